@@ -1,0 +1,1 @@
+namespace Rollworks.Engine; internal static class Placeholder {}

@@ -1,0 +1,1 @@
+namespace Rollworks.Game; internal static class Placeholder {}
