@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Rollworks.Engine.Core;
+
+/// <summary>
+/// One loaded scene: its root objects in order, and the lifecycle of every behaviour in it.
+/// Scene order is depth first, parent before children; walks take active objects only.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<Behaviour> toStart = new();
+    private readonly List<Behaviour> frameList = new();
+
+    public string Name { get; }
+    public GameRuntime Game { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Bumped on any placement change in the scene, so caches of world placements know when to refresh.</summary>
+    public long PlacementEpoch { get; private set; }
+
+    internal Scene(string name, GameRuntime game)
+    {
+        Name = name;
+        Game = game;
+    }
+
+    internal void BumpPlacementEpoch() => PlacementEpoch++;
+
+    // ---- tree membership ----
+
+    /// <summary>Adds a detached object (and its subtree) as the last root of the scene and wakes it.</summary>
+    public SceneObject Add(SceneObject o)
+    {
+        if (o.Scene != null) throw new InvalidOperationException("object is already in a scene");
+        if (o.Parent != null) throw new InvalidOperationException("only a root object can be added");
+        roots.Add(o);
+        Adopt(o);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>A detached subtree joins this scene: every behaviour on an active object wakes, object by object.</summary>
+    internal void Adopt(SceneObject o)
+    {
+        o.SetSceneRecursive(this);
+        BumpPlacementEpoch();
+        if (o.ActiveInHierarchy) Activate(o);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.Object.ActiveInHierarchy) Wake(b);
+    }
+
+    private void Activate(SceneObject root)
+    {
+        foreach (var o in root.Subtree(activeOnly: true).ToList())
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var b in o.Behaviours.ToArray())
+                if (!b.IsDestroyed && o.ActiveInHierarchy) Wake(b);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            b.Awake();
+        }
+        if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.Object.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            b.OnEnable();
+        }
+        if (!b.Started && !toStart.Contains(b)) toStart.Add(b);
+    }
+
+    internal void OnActivityChanged(SceneObject o, bool nowActive)
+    {
+        BumpPlacementEpoch();
+        if (nowActive)
+        {
+            Activate(o);
+        }
+        else
+        {
+            foreach (var x in o.Subtree().ToList())
+                foreach (var b in x.Behaviours.ToArray())
+                    Disable(b);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Object.ActiveInHierarchy) return;
+        if (b.Enabled) Wake(b);
+        else Disable(b);
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Game.Routines.StopFor(b);
+        b.OnDisable();
+    }
+
+    // ---- instantiation ----
+
+    /// <summary>Clones a template as the last child of <paramref name="parent"/> (a root when null), keeping the template's local placement.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent)
+    {
+        var copy = Cloner.Clone(template);
+        if (parent != null) copy.SetParent(parent, keepWorld: false);
+        else Add(copy);
+        return copy;
+    }
+
+    /// <summary>Clones a template as a root at a world position and rotation, with the template's own scale.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, float rotation)
+    {
+        var copy = Cloner.Clone(template);
+        copy.LocalPosition = position;
+        copy.LocalRotation = rotation;
+        Add(copy);
+        return copy;
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object with its subtree at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        pendingDestroy.Add(o);
+    }
+
+    /// <summary>Destroys the object with its subtree now, last child first.</summary>
+    public void DestroyImmediate(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var x in PostOrderLastFirst(o)) DestroyOne(x);
+        if (o.Parent != null) o.DetachFromParentForDestroy();
+        else roots.Remove(o);
+        BumpPlacementEpoch();
+    }
+
+    private static List<SceneObject> PostOrderLastFirst(SceneObject o)
+    {
+        var list = new List<SceneObject>();
+        void Walk(SceneObject x)
+        {
+            for (int i = x.Children.Count - 1; i >= 0; i--) Walk(x.Children[i]);
+            list.Add(x);
+        }
+        Walk(o);
+        return list;
+    }
+
+    private void DestroyOne(SceneObject o)
+    {
+        foreach (var b in o.Behaviours.ToArray())
+        {
+            Disable(b);
+            if (b.Awoken) b.OnDestroy();
+            b.IsDestroyed = true;
+            toStart.Remove(b);
+        }
+        o.IsDestroyed = true;
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (pendingDestroy.Count == 0) return;
+        var list = pendingDestroy.ToArray();
+        pendingDestroy.Clear();
+        foreach (var o in list) DestroyImmediate(o);
+    }
+
+    /// <summary>Destroys everything in the scene except the objects kept across scene loads.</summary>
+    internal void DestroyAllExcept(ISet<SceneObject> keep)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!keep.Contains(roots[i])) DestroyImmediate(roots[i]);
+    }
+
+    /// <summary>Moves a surviving root into another scene.</summary>
+    internal void HandOver(SceneObject root, Scene to)
+    {
+        roots.Remove(root);
+        to.roots.Insert(0, root);
+        root.SetSceneRecursive(to);
+    }
+
+    // ---- frame phases ----
+
+    internal void RunStarts()
+    {
+        if (toStart.Count == 0) return;
+        var list = toStart.ToArray();
+        toStart.Clear();
+        foreach (var b in list)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.IsActiveAndEnabled) { continue; }
+            b.Started = true;
+            b.Start();
+        }
+    }
+
+    internal void RunPhase(Phase phase)
+    {
+        frameList.Clear();
+        foreach (var root in roots) Collect(root, phase);
+        foreach (var b in frameList)
+        {
+            if (!b.IsActiveAndEnabled || !b.Started) continue;
+            switch (phase)
+            {
+                case Phase.Update: b.Update(); break;
+                case Phase.FixedUpdate: b.FixedUpdate(); break;
+                case Phase.LateUpdate: b.LateUpdate(); break;
+            }
+        }
+        frameList.Clear();
+    }
+
+    private void Collect(SceneObject o, Phase phase)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var bs = o.Behaviours;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i].Enabled && PhaseTable.Overrides(bs[i].GetType(), phase)) frameList.Add(bs[i]);
+        var cs = o.Children;
+        for (int i = 0; i < cs.Count; i++) Collect(cs[i], phase);
+    }
+
+    // ---- finding ----
+
+    /// <summary>Every active object in scene order.</summary>
+    public IEnumerable<SceneObject> Walk(bool activeOnly = true)
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var o in r.Subtree(activeOnly))
+                yield return o;
+    }
+
+    /// <summary>The first active object with the tag, in scene order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in Walk())
+            if (o.Tag == tag) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in scene order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag) => Walk().Where(o => o.Tag == tag).ToList();
+
+    /// <summary>An object by its path from a root ("GUI/constructor"), inactive ones included.</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string head = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != head || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var hit = r.Find(path[(slash + 1)..]);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first behaviour of type T on an active object, in scene order.</summary>
+    public T? FindBehaviour<T>() where T : class
+    {
+        foreach (var o in Walk())
+        {
+            var t = o.Get<T>();
+            if (t != null && t is Behaviour { Enabled: true }) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every behaviour of type T on active objects, in scene order.</summary>
+    public List<T> FindBehaviours<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Walk())
+            foreach (var b in o.Behaviours)
+                if (b is T t && !b.IsDestroyed) list.Add(t);
+        return list;
+    }
+}
+
+internal enum Phase { Update, FixedUpdate, LateUpdate }
+
+/// <summary>Which behaviour types override which per-frame operations, found once per type.</summary>
+internal static class PhaseTable
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> flags = new();
+
+    public static bool Overrides(Type t, Phase p) => (flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
+
+    private static int Compute(Type t)
+    {
+        int f = 0;
+        const System.Reflection.BindingFlags bf = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        if (t.GetMethod("Update", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.Update;
+        if (t.GetMethod("FixedUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.FixedUpdate;
+        if (t.GetMethod("LateUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.LateUpdate;
+        return f;
+    }
+}

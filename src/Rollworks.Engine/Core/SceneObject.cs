@@ -1,0 +1,364 @@
+using System.Numerics;
+
+namespace Rollworks.Engine.Core;
+
+/// <summary>A node of the scene tree: name, tag, active flag, placement, parent, ordered children and behaviours.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Behaviour> behaviours = new();
+    private bool activeSelf = true;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    /// <summary>The scene this object lives in; null for a template.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>True once destroyed; references to it should be dropped.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from a deferred destroy until the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Bumped on every change of this object's placement or its parent.</summary>
+    public int PlacementVersion { get; private set; }
+
+    public SceneObject(string name = "object") => Name = name;
+
+    /// <summary>True when the object is not null and not destroyed.</summary>
+    public static bool Alive(SceneObject? o) => o is { IsDestroyed: false };
+
+    // ---- activity ----
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every ancestor.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Shows or hides the object; behaviours below get OnEnable/OnDisable as their activity changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        bool parentActive = Parent?.ActiveInHierarchy ?? true;
+        activeSelf = value;
+        if (Scene != null && parentActive) Scene.OnActivityChanged(this, value);
+    }
+
+    // ---- tree ----
+
+    /// <summary>Makes <paramref name="child"/> the last child of this object, keeping its local placement.</summary>
+    public SceneObject Add(SceneObject child)
+    {
+        child.SetParent(this, keepWorld: false);
+        return child;
+    }
+
+    /// <summary>Moves the object under another parent (null: a root of its scene), optionally keeping its world placement.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
+
+        Vector3 wp = Position;
+        float wr = Rotation;
+        Vector2 ws = LossyScale;
+        bool wasActive = ActiveInHierarchy;
+        var oldScene = Scene;
+
+        if (Parent != null) Parent.children.Remove(this);
+        else oldScene?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent.children.Add(this);
+
+        var newScene = parent != null ? parent.Scene : oldScene;
+        if (parent == null && newScene != null) newScene.AddRoot(this);
+        if (keepWorld)
+        {
+            Position = wp;
+            Rotation = wr;
+            SetLossyScale(ws);
+        }
+        Touch();
+
+        if (newScene != oldScene)
+        {
+            if (oldScene != null) throw new InvalidOperationException("objects do not move between scenes; instantiate instead");
+            newScene!.Adopt(this);
+        }
+        else if (newScene != null && wasActive != ActiveInHierarchy)
+        {
+            newScene.OnActivityChanged(this, !wasActive);
+        }
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in children) c.SetSceneRecursive(scene);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (Parent != null) Parent.children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>Index among the parent's children.</summary>
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene?.IndexOfRoot(this) ?? 0;
+
+    /// <summary>Moves the object to a place among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("panel/edit_switch"), inactive ones included.</summary>
+    public SceneObject? Find(string path)
+    {
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in o.children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    /// <summary>The topmost ancestor (this object when it is a root).</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent != null) o = o.Parent;
+            return o;
+        }
+    }
+
+    /// <summary>True when this object is <paramref name="other"/> or lies below it.</summary>
+    public bool IsInSubtreeOf(SceneObject other)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o == other) return true;
+        return false;
+    }
+
+    /// <summary>This object and its descendants, depth first, parent before children.</summary>
+    public IEnumerable<SceneObject> Subtree(bool activeOnly = false)
+    {
+        if (activeOnly && !activeSelf) yield break;
+        var stack = new Stack<SceneObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.children.Count - 1; i >= 0; i--)
+                if (!activeOnly || o.children[i].activeSelf) stack.Push(o.children[i]);
+        }
+    }
+
+    // ---- behaviours ----
+
+    /// <summary>Attaches a new behaviour of type T.</summary>
+    public T AddBehaviour<T>() where T : Behaviour, new() => (T)AddBehaviour(new T());
+
+    /// <summary>Attaches a behaviour; in a live scene it wakes at once.</summary>
+    public Behaviour AddBehaviour(Behaviour b)
+    {
+        if (b.ObjectOrNull != null) throw new InvalidOperationException("behaviour already attached");
+        b.Attach(this);
+        behaviours.Add(b);
+        Scene?.OnBehaviourAdded(b);
+        return b;
+    }
+
+    /// <summary>Attaches a behaviour and lets <paramref name="set"/> fill its fields first, as scene data does.</summary>
+    public T With<T>(Action<T>? set = null) where T : Behaviour, new()
+    {
+        var b = new T();
+        set?.Invoke(b);
+        AddBehaviour(b);
+        return b;
+    }
+
+    internal void RemoveBehaviour(Behaviour b) => behaviours.Remove(b);
+
+    /// <summary>The first behaviour of type T on this object.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.IsDestroyed) return t;
+        return null;
+    }
+
+    /// <summary>The first behaviour of type T on this object or below (inactive objects included when asked).</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in Subtree(!includeInactive))
+        {
+            var t = o.Get<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every behaviour of type T on this object and below, in scene order.</summary>
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Subtree(!includeInactive))
+            foreach (var b in o.behaviours)
+                if (b is T t && !b.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first behaviour of type T on this object or its nearest ancestor that has one.</summary>
+    public T? GetInParents<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var t = o.Get<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    // ---- messages ----
+
+    /// <summary>Calls the operation <paramref name="name"/> on every behaviour of this object that has one; none is no error.</summary>
+    public void SendMessage(string name, object? arg = null)
+    {
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.IsDestroyed) MessageDispatch.Invoke(b, name, arg);
+        }
+    }
+
+    /// <summary>Sends the message to this object and every active object below it, in scene order.</summary>
+    public void BroadcastMessage(string name, object? arg = null)
+    {
+        foreach (var o in Subtree(activeOnly: true).ToList()) o.SendMessage(name, arg);
+    }
+
+    // ---- placement ----
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
+
+    public Vector2 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+
+    private void Touch()
+    {
+        PlacementVersion++;
+        Scene?.BumpPlacementEpoch();
+    }
+
+    /// <summary>The matrix from this object's local space to its parent's (row vectors, as System.Numerics).</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+
+    /// <summary>The matrix from local space to world space.</summary>
+    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>True when the world placement is mirrored (an odd number of negative scales above and here).</summary>
+    public bool IsMirrored
+    {
+        get
+        {
+            var s = LossyScale;
+            return s.X * s.Y < 0;
+        }
+    }
+
+    /// <summary>World position; z is carried along unchanged by the 2D placement.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null) return localPosition;
+            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld);
+            return new Vector3(p, localPosition.Z + Parent.Position.Z);
+        }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees (a mirrored parent turns its children the other way).</summary>
+    public float Rotation
+    {
+        get
+        {
+            if (Parent == null) return localRotation;
+            return Parent.Rotation + (Parent.IsMirrored ? -localRotation : localRotation);
+        }
+        set
+        {
+            if (Parent == null) { LocalRotation = value; return; }
+            float rel = value - Parent.Rotation;
+            LocalRotation = Parent.IsMirrored ? -rel : rel;
+        }
+    }
+
+    /// <summary>World scale, the product of the scales above and here.</summary>
+    public Vector2 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+
+    private void SetLossyScale(Vector2 world)
+    {
+        var ps = Parent?.LossyScale ?? Vector2.One;
+        localScale = new Vector2(ps.X == 0 ? world.X : world.X / ps.X, ps.Y == 0 ? world.Y : world.Y / ps.Y);
+    }
+
+    /// <summary>The object's x axis in the world, of unit length, turned with it and ignoring scale.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    /// <summary>The object's y axis in the world, of unit length, turned with it and ignoring scale.</summary>
+    public Vector2 Up
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,1 +1,0 @@
-namespace Rollworks.Engine; internal static class Placeholder {}

@@ -1,0 +1,47 @@
+namespace Rollworks.Engine.Platform;
+
+/// <summary>What the platform provides beyond the frame: the data folder, settings, the browser, quitting, screenshots.</summary>
+public sealed class PlatformServices
+{
+    /// <summary>The persistent data folder.</summary>
+    public string DataPath { get; }
+    public ISettingsStore Settings { get; }
+
+    /// <summary>The device's language as a two-letter code ("en", "ru").</summary>
+    public string SystemLanguage { get; set; } = "en";
+
+    /// <summary>Web addresses opened so far (the host also hands them to the browser).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The host's way to open a web address; null in headless runs.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>The host's way to write a screenshot PNG; null in headless runs.</summary>
+    public Action<string>? ScreenshotWriter { get; set; }
+
+    public PlatformServices(string dataPath, ISettingsStore settings)
+    {
+        DataPath = dataPath;
+        Settings = settings;
+    }
+
+    /// <summary>Services on a fresh temporary folder with settings in memory, for tests.</summary>
+    public static PlatformServices ForTests(string? dataPath = null) =>
+        new(dataPath ?? Directory.CreateTempSubdirectory("rollworks-").FullName, new MemorySettingsStore());
+
+    /// <summary>Opens a web address in the system's browser.</summary>
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>Asks the host to close the app after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Writes a screenshot of the screen to a PNG file in the data folder.</summary>
+    public void CaptureScreenshot(string fileName) => ScreenshotWriter?.Invoke(Path.Combine(DataPath, fileName));
+}

@@ -1,0 +1,43 @@
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+
+namespace Rollworks.Engine.UI;
+
+/// <summary>A drawn UI element; when it is a raycast target it catches pointers and counts as "over the UI".</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+}
+
+/// <summary>A UI image: a sprite stretched over the rectangle (nine-sliced by its border), or a plain rounded rectangle.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite;
+
+    /// <summary>Corner radius in canvas units, for an image without a sprite.</summary>
+    public float CornerRadius;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect;
+
+    /// <summary>Children are drawn and hit only inside this rectangle (a scroll view's viewport).</summary>
+    public bool Mask;
+}
+
+/// <summary>Where a label's text sits in its rectangle.</summary>
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A text label. A line break in the text starts a new line; long lines wrap when <see cref="Wrap"/> is set.</summary>
+public sealed class Label : Graphic
+{
+    public string Text = "";
+    public float FontSize = 24;
+    public TextAlign Align = TextAlign.Center;
+    public bool Wrap = true;
+
+    /// <summary>Shrinks the font down to fit the rectangle.</summary>
+    public bool BestFit = true;
+
+    public Label() => RaycastTarget = false;
+}
