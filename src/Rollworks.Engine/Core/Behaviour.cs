@@ -63,6 +63,16 @@ public abstract class Behaviour
     protected internal virtual void LateUpdate() { }
     /// <summary>When the object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>A collider entered a trigger on this object, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>A collider left a trigger on this object, or this object's collider left a trigger.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>A collider on this object began touching another.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision c) { }
+    /// <summary>Each step while the touch lasts.</summary>
+    protected internal virtual void OnCollisionStay(Physics.Collision c) { }
+    /// <summary>The touch ended.</summary>
+    protected internal virtual void OnCollisionExit(Physics.Collision c) { }
 
     /// <summary>Runs a routine across frames. It runs at once up to its first wait. Yield null (next frame), <see cref="Wait"/> values, or another routine.</summary>
     public Routine StartRoutine(IEnumerator steps)

@@ -1,1 +1,0 @@
-namespace Rollworks.Game; internal static class Placeholder {}

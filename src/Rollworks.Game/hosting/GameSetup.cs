@@ -1,0 +1,26 @@
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Input;
+using Rollworks.Engine.Platform;
+
+namespace Rollworks.Game.Hosting;
+
+/// <summary>How the host starts the game.</summary>
+public sealed record GameOptions(bool DevelopmentRun = false, bool Touch = false);
+
+/// <summary>Builds a running game: its scenes registered and the first scene loaded.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the app opens with.</summary>
+    public const string FirstScene = "first";
+
+    /// <summary>A game on the given services, with the first scene loaded.</summary>
+    public static GameRuntime Create(PlatformServices services, GameOptions options)
+    {
+        var game = new GameRuntime(services);
+        game.Input.Platform = options.Touch ? PlatformKind.Mobile : PlatformKind.Desktop;
+        game.Input.IsDevelopmentRun = options.DevelopmentRun;
+        Scenes.SceneCatalog.Register(game);
+        game.LoadSceneNow(FirstScene);
+        return game;
+    }
+}
