@@ -33,11 +33,23 @@ public sealed class Scene
     /// <summary>Adds a detached object (and its subtree) as the last root of the scene and wakes it.</summary>
     public SceneObject Add(SceneObject o)
     {
-        if (o.Scene != null) throw new InvalidOperationException("object is already in a scene");
-        if (o.Parent != null) throw new InvalidOperationException("only a root object can be added");
-        roots.Add(o);
-        Adopt(o);
+        AddAll(o);
         return o;
+    }
+
+    /// <summary>Adds several detached roots, then wakes them in order, so each sees all the others when it wakes (a scene load).</summary>
+    public void AddAll(params SceneObject[] objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Scene != null) throw new InvalidOperationException("object is already in a scene");
+            if (o.Parent != null) throw new InvalidOperationException("only a root object can be added");
+            roots.Add(o);
+            o.SetSceneRecursive(this);
+        }
+        BumpPlacementEpoch();
+        foreach (var o in objects)
+            if (o.ActiveInHierarchy && !o.IsDestroyed) Activate(o);
     }
 
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }

@@ -179,25 +179,26 @@ public sealed class InputField : Selectable
     }
 }
 
-/// <summary>A vertical scroll view: drags and the wheel move its child "Viewport/Content" (or "Content") up and down.</summary>
+/// <summary>A vertical scroll view: drags and the wheel move its content up and down inside its own (masked) rectangle.</summary>
 public sealed class ScrollView : Selectable
 {
+    /// <summary>The moving content, a child whose top edge starts at the view's top.</summary>
+    public SceneObject? Content;
+
     /// <summary>Canvas units per wheel step.</summary>
     public float WheelStep = 40;
 
     [NotCloned] private float dragStartY;
     [NotCloned] private float contentStartY;
 
-    /// <summary>The moving content's rectangle.</summary>
-    public RectTransform? Content => (Object.Find("Viewport/Content") ?? Object.Find("Content"))?.Get<RectTransform>();
-
-    private RectTransform? Viewport => (Object.Find("Viewport") ?? Object)?.Get<RectTransform>();
+    private RectTransform? ContentRect => Content?.Get<RectTransform>();
+    private RectTransform? Viewport => Object.Get<RectTransform>();
 
     internal override void PointerDown(PointerInfo p)
     {
         float s = Object.GetInParents<Canvas>()?.ScaleFactor ?? 1;
         dragStartY = p.Position.Y / s;
-        contentStartY = Content?.AnchoredPosition.Y ?? 0;
+        contentStartY = ContentRect?.AnchoredPosition.Y ?? 0;
     }
 
     internal override void PointerDrag(PointerInfo p)
@@ -207,12 +208,12 @@ public sealed class ScrollView : Selectable
     }
 
     /// <summary>Scrolls by a number of wheel steps (positive shows what lies above).</summary>
-    public void Wheel(float steps) => ScrollTo((Content?.AnchoredPosition.Y ?? 0) - steps * WheelStep);
+    public void Wheel(float steps) => ScrollTo((ContentRect?.AnchoredPosition.Y ?? 0) - steps * WheelStep);
 
     /// <summary>Puts the content's offset within its range.</summary>
     public void ScrollTo(float y)
     {
-        var c = Content;
+        var c = ContentRect;
         var v = Viewport;
         if (c == null || v == null) return;
         float max = Math.Max(0, c.Rect.Height - v.Rect.Height);
@@ -254,7 +255,32 @@ public sealed class VerticalLayout : Behaviour
             self.AnchorMin = self.AnchorMin with { Y = 1 };
             self.AnchorMax = self.AnchorMax with { Y = 1 };
             self.Pivot = self.Pivot with { Y = 1 };
-            self.SizeDelta = self.SizeDelta with { Y = -y - Spacing + PaddingBottom };
+            float used = y == -PaddingTop ? PaddingTop : -y - Spacing;
+            self.SizeDelta = self.SizeDelta with { Y = used + PaddingBottom };
+        }
+    }
+}
+
+/// <summary>Lines the active children up left to right, centred as a group, each at its own width.</summary>
+public sealed class HorizontalLayout : Behaviour
+{
+    public float Spacing = 8;
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Lays the children out now.</summary>
+    public void Apply()
+    {
+        var items = Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyPending && !c.IsDestroyed)
+            .Select(c => c.Get<RectTransform>()).OfType<RectTransform>().ToList();
+        float total = items.Sum(r => r.SizeDelta.X) + Spacing * Math.Max(0, items.Count - 1);
+        float x = -total / 2;
+        foreach (var rt in items)
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.AnchoredPosition = new Vector2(x, 0);
+            x += rt.SizeDelta.X + Spacing;
         }
     }
 }

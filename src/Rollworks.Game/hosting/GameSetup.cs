@@ -11,7 +11,7 @@ public sealed record GameOptions(bool DevelopmentRun = false, bool Touch = false
 public static class GameSetup
 {
     /// <summary>The scene the app opens with.</summary>
-    public const string FirstScene = "first";
+    public const string FirstScene = Scenes.FirstScene.Name;
 
     /// <summary>A game on the given services, with the first scene loaded.</summary>
     public static GameRuntime Create(PlatformServices services, GameOptions options)

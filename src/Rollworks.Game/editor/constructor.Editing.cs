@@ -1,0 +1,237 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
+
+namespace Rollworks.Game.Editor;
+
+public sealed partial class constructor
+{
+    /// <summary>The selected part; null when none.</summary>
+    internal SceneObject? object_for_edit;
+    internal List<PaintObject> colors_objs_for_edit = new();
+    internal Vector2 rot_start_vec;
+    internal Vector2 rot_loop_vec;
+    internal float saved_angle;
+    internal float moved_angle;
+    internal bool rotate_obj;
+    internal bool move_object;
+    internal Vector3 cursor_pos_in_world;
+    internal Vector3 moved_offset;
+    internal Vector3 moved_value;
+
+    private static readonly Color SelectedTint = new(0, 0, 1, 1);
+
+    /// <summary>Enters selection: each tap on the playfield then selects the part under it.</summary>
+    public void SelectEditButton()
+    {
+        GetHelp(5);
+        constructor_root?.SetActive(false);
+        select_for_edit?.SetActive(true);
+        state = "select_for_edit";
+    }
+
+    /// <summary>Leaves selection without choosing.</summary>
+    public void SelectCansel()
+    {
+        constructor_root?.SetActive(true);
+        select_for_edit?.SetActive(false);
+        state = "constructor";
+    }
+
+    /// <summary>Selects a part: tints it blue and opens the edit panel with its handles.</summary>
+    public void SetObjectForEdit(SceneObject o)
+    {
+        object_for_edit = o;
+        state = "edit";
+        var paint = new PaintObject(o);
+        colors_objs_for_edit = new List<PaintObject> { paint };
+        paint.Paint(SelectedTint);
+        edit_switch_button?.SetActive(false);
+        ball_name_input?.SetActive(false);
+        edit_gui?.SetActive(true);
+        select_for_edit?.SetActive(false);
+        constructor_root?.SetActive(false);
+    }
+
+    /// <summary>Puts the rotate handle to the part's right and the move handle below it.</summary>
+    public void MoveEditButtons(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var p = o.Position;
+        var right = o.Right;
+        var down = -o.Up;
+        PlaceHandle(edit_rotate_button, p + new Vector3(right * 3, 0), right);
+        PlaceHandle(edit_move_button, p + new Vector3(down, 0), down);
+    }
+
+    private void PlaceHandle(SceneObject? handle, Vector3 world, Vector2 dir)
+    {
+        var rt = handle?.Get<RectTransform>();
+        var panel = edit_gui?.Get<RectTransform>();
+        if (rt == null || panel == null) return;
+        var local = panel.ScreenToLocal(WorldToScreen(world));
+        rt.AnchoredPosition = local + dir * (rt.Width / 2);
+    }
+
+    /// <summary>Press of the move handle: the part keeps its distance to the pointer while dragged.</summary>
+    public void EditDoMove()
+    {
+        if (object_for_edit == null || Pointer is not { } s) return;
+        moved_offset = object_for_edit.Position - ScreenToWorld(s);
+        move_object = true;
+    }
+
+    /// <summary>Release of the move handle.</summary>
+    public void EditEndMove()
+    {
+        cursor_pos_in_world = Vector3.Zero;
+        moved_offset = Vector3.Zero;
+        move_object = false;
+    }
+
+    /// <summary>Press of the rotate handle: the part turns as the pointer goes around it.</summary>
+    public void EditDoRotate()
+    {
+        if (object_for_edit == null || Pointer is not { } s) return;
+        rot_start_vec = s - WorldToScreen(object_for_edit.Position);
+        float a = object_for_edit.Rotation % 360f;
+        if (a < 0) a += 360f;
+        saved_angle = moved_angle = a;
+        rotate_obj = true;
+    }
+
+    /// <summary>Release of the rotate handle.</summary>
+    public void EditEndRotate() => rotate_obj = false;
+
+    /// <summary>The counter-clockwise angle in degrees from the press vector to the current one, in [0, 360).</summary>
+    public float FindAngle()
+    {
+        var u = rot_loop_vec == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(rot_loop_vec);
+        float c = rot_start_vec.X * u.Y - rot_start_vec.Y * u.X;
+        float d = rot_start_vec.X * u.X + rot_start_vec.Y * u.Y;
+        float a = MathF.Atan2(c, d) * 57.29578f;
+        return a < 0 ? 360 - MathF.Abs(a) : a;
+    }
+
+    /// <summary>The pointer for a drag: the mouse, or the first touch only while exactly one finger is down.</summary>
+    private Vector2? DragPointer => Desktop ? In.MousePosition : In.TouchCount == 1 ? In.GetTouch(0).Position : null;
+
+    private void EditDrags()
+    {
+        var o = object_for_edit;
+        if (o == null || o.IsDestroyed) return;
+        if (rotate_obj)
+        {
+            if (DragPointer is { } s) rot_loop_vec = s - WorldToScreen(o.Position);
+            float a = FindAngle();
+            moved_angle = saved_angle + a;
+            if (enable_grid) moved_angle = Snap.ToFiveDegrees(saved_angle + a);
+            o.Rotation = moved_angle;
+        }
+        if (move_object)
+        {
+            if (DragPointer is { } s) cursor_pos_in_world = ScreenToWorld(s);
+            moved_value = cursor_pos_in_world + moved_offset;
+            if (enable_grid)
+            {
+                moved_value.X = Snap.ToUnit(moved_value.X);
+                moved_value.Y = Snap.ToUnit(moved_value.Y);
+            }
+            o.Position = moved_value;
+        }
+    }
+
+    /// <summary>Mirrors the part: an x scale above 0 becomes −1, anything else 1; y becomes 1.</summary>
+    public void EditFlipObject()
+    {
+        if (object_for_edit == null) return;
+        object_for_edit.LocalScale = object_for_edit.LocalScale.X > 0 ? new Vector2(-1, 1) : new Vector2(1, 1);
+    }
+
+    /// <summary>Ends the edit: the part gets its tints back and the editor returns to placing.</summary>
+    public void SetObject()
+    {
+        foreach (var p in colors_objs_for_edit) p.Restore();
+        colors_objs_for_edit.Clear();
+        object_for_edit = null;
+        edit_gui?.SetActive(false);
+        constructor_root?.SetActive(true);
+        can_build = false;
+        state = "constructor";
+        EndDrags();
+    }
+
+    /// <summary>Deletes the selected part and returns to placing.</summary>
+    public void EditCteateDestroy()
+    {
+        can_build = false;
+        state = "constructor";
+        if (object_for_edit != null) DestroyImmediate(object_for_edit);
+        object_for_edit = null;
+        colors_objs_for_edit.Clear();
+        edit_gui?.SetActive(false);
+        constructor_root?.SetActive(true);
+        EndDrags();
+    }
+
+    // A drag whose handle was hidden under the pointer never hears its release.
+    private void EndDrags()
+    {
+        EditEndMove();
+        EditEndRotate();
+    }
+
+    /// <summary>Enters delete mode: each tap removes the part under it.</summary>
+    public void DeleteModeButton()
+    {
+        GetHelp(6);
+        constructor_root?.SetActive(false);
+        delete_gui?.SetActive(true);
+        state = "delete_mode";
+    }
+
+    /// <summary>Removes a part with its subtree at once.</summary>
+    public void DeleteObject(SceneObject part) => DestroyImmediate(part);
+
+    /// <summary>Leaves delete mode.</summary>
+    public void DeleteModeCansel()
+    {
+        constructor_root?.SetActive(true);
+        delete_gui?.SetActive(false);
+        state = "constructor";
+    }
+
+    /// <summary>Asks whether to delete every part.</summary>
+    public void DeleteAllQ()
+    {
+        delete_all_q?.SetActive(true);
+        delete_mode?.SetActive(false);
+    }
+
+    /// <summary>Deletes every part and returns to placing.</summary>
+    public void DeleteAllYes()
+    {
+        ClearLevel();
+        delete_gui?.SetActive(false);
+        delete_all_q?.SetActive(false);
+        delete_mode?.SetActive(true);
+        constructor_root?.SetActive(true);
+        state = "constructor";
+    }
+
+    /// <summary>Keeps the parts and shows the delete bar again.</summary>
+    public void DeleteAllNo()
+    {
+        delete_all_q?.SetActive(false);
+        delete_mode?.SetActive(true);
+    }
+
+    /// <summary>Destroys every child of the parts root, last first.</summary>
+    public void ClearLevel()
+    {
+        if (root_obj == null) return;
+        for (int i = root_obj.Children.Count - 1; i >= 0; i--) DestroyImmediate(root_obj.Children[i]);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Input;
+using Rollworks.Engine.Rendering;
+
+namespace Rollworks.Game.Presentation;
+
+/// <summary>Pans the view with one finger or a right-button drag, zooms by pinch or wheel, inside limits.</summary>
+public sealed class camera_control : Behaviour
+{
+    [NotCloned] public Camera? cam;
+    public float cam_zoom = 7;
+    public float cam_min_zoom = 2;
+    public float cam_max_zoom = 12;
+    public Vector2 max_cam_pos;
+    public Vector2 min_cam_pos;
+    [NotCloned] public Vector3 new_pos;
+    [NotCloned] public Vector3 pos;
+    [NotCloned] public Vector3 prev_pos;
+    [NotCloned] public Vector3 delta_pos;
+    [NotCloned] public bool can_touch_move = true;
+    [NotCloned] public float old_touch_dist;
+    [NotCloned] public int finger_id;
+
+    protected override void Awake()
+    {
+        cam = Object.Get<Camera>();
+        new_pos = new Vector3(0, 0, Object.Position.Z);
+    }
+
+    protected override void Update()
+    {
+        MoveCam();
+        Zoom();
+    }
+
+    /// <summary>Sets the view's target; the camera goes there next frame, held within the bounds.</summary>
+    public void MoveCam(Vector3 p)
+    {
+        new_pos.X = p.X;
+        new_pos.Y = p.Y;
+    }
+
+    private static Vector3 Neg(Vector2 screen) => new(-screen.X, -screen.Y, 0);
+
+    private void MoveCam()
+    {
+        var input = Game.Input;
+        // Desktop input reads the mouse on every desktop platform; touch rules apply on mobile.
+        if (input.Platform == PlatformKind.Desktop)
+        {
+            if (input.GetMouseButtonDown(MouseButton.Right)) prev_pos = Neg(input.MousePosition);
+            if (input.GetMouseButton(MouseButton.Right)) pos = Neg(input.MousePosition);
+        }
+        else if (input.TouchCount == 1)
+        {
+            var t = input.GetTouch(0);
+            if (Game.UI.IsPointerOverUI(t.FingerId)) can_touch_move = false;
+            if (t.FingerId != finger_id)
+            {
+                finger_id = t.FingerId;
+                prev_pos = pos = Neg(t.Position);
+            }
+            if (can_touch_move)
+            {
+                if (t.Phase == TouchPhase.Began)
+                {
+                    finger_id = t.FingerId;
+                    prev_pos = pos = Neg(t.Position);
+                }
+                else if (t.Phase == TouchPhase.Moved)
+                {
+                    pos = Neg(t.Position);
+                }
+            }
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) can_touch_move = true;
+        }
+
+        delta_pos = pos - prev_pos;
+        prev_pos = pos;
+
+        if (cam != null)
+        {
+            float k = cam.OrthographicSize / cam.PixelHeight * 2;
+            var step = cam.RotateToWorld(new Vector2(delta_pos.X, delta_pos.Y) * k);
+            new_pos.X += step.X;
+            new_pos.Y += step.Y;
+        }
+
+        if (new_pos.X > max_cam_pos.X) new_pos.X = max_cam_pos.X;
+        if (new_pos.Y > max_cam_pos.Y) new_pos.Y = max_cam_pos.Y;
+        if (new_pos.X < min_cam_pos.X) new_pos.X = min_cam_pos.X;
+        if (new_pos.Y < min_cam_pos.Y) new_pos.Y = min_cam_pos.Y;
+        Object.Position = new_pos;
+    }
+
+    private void Zoom()
+    {
+        var input = Game.Input;
+        if (input.Platform == PlatformKind.Desktop)
+        {
+            cam_zoom -= input.Wheel;
+        }
+        else if (input.TouchCount == 2)
+        {
+            var a = input.GetTouch(0);
+            var b = input.GetTouch(1);
+            if (b.Phase == TouchPhase.Began) old_touch_dist = Vector2.Distance(a.Position, b.Position);
+            float d = Vector2.Distance(a.Position, b.Position);
+            if (d > 0) cam_zoom = cam_zoom * old_touch_dist / d;
+            old_touch_dist = d;
+        }
+
+        if (cam_zoom > cam_max_zoom) cam_zoom = cam_max_zoom;
+        if (cam_zoom < cam_min_zoom) cam_zoom = cam_min_zoom;
+        if (cam != null) cam.OrthographicSize = cam_zoom;
+    }
+}
