@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rollworks.Game.Persistence;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Tools.Tests;
 
@@ -47,18 +48,19 @@ public sealed class ConCommandTests : IDisposable
         Assert.True(JsonElement.DeepEquals(JsonDocument.Parse(MachineJson).RootElement, JsonDocument.Parse(output).RootElement), output);
     }
 
-    [Fact]
-    public void LegacyRecordRoundTripsThroughJson()
+    public static TheoryData<string> OtherRecords() => ["legacy", "votes"];
+
+    [Theory]
+    [MemberData(nameof(OtherRecords))]
+    public void OtherRecordsRoundTripThroughJson(string kind)
     {
-        var legacy = new construction
-        {
-            names = ["block1x1", "ball"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [90, 0], x_scale = [1, -1], id = [null, "x"],
-        };
+        object record = kind == "legacy"
+            ? new construction { names = ["block1x1", "ball"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [90, 0], x_scale = [1, -1], id = [null, "x"] }
+            : new GameDataSave { user_id = "UUUUUUUUUUUUUUUUUUUU", votes = [new Vote { id = "c1", vote = -1 }] };
         string file = Path.Combine(_folder, "old.con");
-        File.WriteAllBytes(file, RecordCodec.Encode(legacy));
+        File.WriteAllBytes(file, RecordCodec.Encode(record));
 
         var (_, json, _) = Run("decode", file);
-        Assert.Contains("\"names\"", json);
         var (code, _, error) = Run("encode", Write("old.json", json), "-o", Path.Combine(_folder, "again.con"));
 
         Assert.Equal((0, ""), (code, error));

@@ -74,15 +74,23 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
         vote = Int32(node, "vote"),
     };
 
-    private construction BuildLegacy(ClassNode node) => new()
+    /// <summary>The legacy record, kept only when its conversion can read index i of every placement array.</summary>
+    private construction BuildLegacy(ClassNode node)
     {
-        names = TextArray(node["names"]),
-        x_pos = FloatArray(node["x_pos"]),
-        y_pos = FloatArray(node["y_pos"]),
-        z_angle = FloatArray(node["z_angle"]),
-        x_scale = FloatArray(node["x_scale"]),
-        id = TextArray(node["id"]),
-    };
+        var legacy = new construction
+        {
+            names = TextArray(node["names"]),
+            x_pos = FloatArray(node["x_pos"]),
+            y_pos = FloatArray(node["y_pos"]),
+            z_angle = FloatArray(node["z_angle"]),
+            x_scale = FloatArray(node["x_scale"]),
+            id = TextArray(node["id"]),
+        };
+        int parts = legacy.names?.Length ?? throw new RecordDecodeException("the legacy record has no names");
+        if (new[] { legacy.x_pos, legacy.y_pos, legacy.z_angle, legacy.x_scale }.Any(a => a is null || a.Length != parts))
+            throw new RecordDecodeException($"the legacy record's placement arrays are not all {parts} long");
+        return legacy;
+    }
 
     /// <summary>A list item, which unlike a field may not be absent.</summary>
     private T Item<T>(Value value, string className, Func<ClassNode, T> build) where T : class =>

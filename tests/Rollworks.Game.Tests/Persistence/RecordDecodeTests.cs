@@ -95,6 +95,7 @@ public class RecordDecodeTests
         { "overlong string length", Empty(s => s.B(6).I(40).B(0xFF, 0xFF, 0xFF, 0xFF, 0x7F)) },
         { "member count of two thousand million", Empty(s => s.B(5).I(40).S("X").I(2_000_000_000).S("a")) },
         { "class reuse of a text", Empty(s => s.Text(40, "x").ClassWithId(41, 40)) },
+        { "legacy arrays of unequal length", LegacyWithShortRotations() },
         { "unsupported member type", Empty(s => s.B(5).I(40).S("X").I(1).S("a").B(2).I(2).B(10)) },
     };
 
@@ -159,6 +160,11 @@ public class RecordDecodeTests
 
         Assert.Throws<RecordDecodeException>(() => RecordCodec.Decode(s.End().ToArray()));
     }
+
+    private static byte[] LegacyWithShortRotations() => RecordCodec.Encode(new construction
+    {
+        names = ["a", "b"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [0], x_scale = [1, 1], id = null,
+    });
 
     /// <summary>The empty playfield stream with extra records before its end.</summary>
     private static byte[] Empty(Func<ExpectedStream, ExpectedStream> extra) => EmptyWith(extra: extra);
