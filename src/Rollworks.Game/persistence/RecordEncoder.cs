@@ -34,7 +34,7 @@ internal sealed class RecordEncoder
     }
 
     /// <summary>Capacity of a list built by appending: 0, then 4, 8, 16, … doubling.</summary>
-    public static int Capacity(int count) => count == 0 ? 0 : (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 4));
+    private static int Capacity(int count) => count == 0 ? 0 : (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 4));
 
     private void WriteStream(object top)
     {
