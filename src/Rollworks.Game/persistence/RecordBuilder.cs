@@ -1,0 +1,224 @@
+using Rollworks.Game.Workshop;
+
+namespace Rollworks.Game.Persistence;
+
+/// <summary>
+/// Turns an object table into record classes, by member name. Each object is built once, so shared
+/// objects stay shared and nothing is expanded twice; every slot that becomes a list item or array
+/// element is paid for from a budget no larger than the input, so the result stays proportional to it.
+/// </summary>
+internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
+{
+    private readonly Dictionary<int, object> _built = new();
+    private long _budget = slotBudget;
+
+    /// <summary>Builds the top object: a <see cref="ConstructionSave"/>, a <see cref="construction"/> or a <see cref="GameDataSave"/>.</summary>
+    public object BuildTop()
+    {
+        if (graph.Nodes[graph.RootId] is not ClassNode top)
+            throw new RecordDecodeException("the top object is not a record");
+        return top.Info.Name switch
+        {
+            "ConstructionSave" => BuildSave(top),
+            "construction" => BuildLegacy(top),
+            "GameDataSave" => BuildGameData(top),
+            _ => throw new RecordDecodeException($"the top object is a {top.Info.Name}, which is no record"),
+        };
+    }
+
+    private ConstructionSave BuildSave(ClassNode node) => new()
+    {
+        blocks = List(node["blocks"], "Block", item => Item(item, "Block", BuildBlock)),
+        motors = List(node["motors"], "MotorSave", item => Item(item, "MotorSave", BuildMotor)),
+    };
+
+    private Block BuildBlock(ClassNode node) => new()
+    {
+        name = Text(node["name"]),
+        trs = Object(node["trs"], "TRS", BuildTrs),
+        id = Text(node["id"]),
+        oid = Text(node["oid"]),
+        switch_objs = Object(node["switch_objs"], "SwitchObjects", BuildSwitch),
+        ball_name = Text(node["ball_name"]),
+    };
+
+    private TRS BuildTrs(ClassNode node) => new()
+    {
+        xp = Single(node, "xp"),
+        yp = Single(node, "yp"),
+        xs = Single(node, "xs"),
+        rot = Single(node, "rot"),
+    };
+
+    private SwitchObjects BuildSwitch(ClassNode node) => new()
+    {
+        is_on_by_default = Boolean(node, "is_on_by_default"),
+        ids = List(node["ids"], RecordNames.TextClass, Text),
+    };
+
+    private MotorSave BuildMotor(ClassNode node) => new()
+    {
+        id = Text(node["id"]),
+        direction = Int32(node, "direction"),
+    };
+
+    private GameDataSave BuildGameData(ClassNode node) => new()
+    {
+        user_id = Text(node["user_id"]),
+        votes = List(node["votes"], "Vote", item => Item(item, "Vote", BuildVote)),
+    };
+
+    private Vote BuildVote(ClassNode node) => new()
+    {
+        id = Text(node["id"]),
+        vote = Int32(node, "vote"),
+    };
+
+    /// <summary>The legacy record, kept only when its conversion can read index i of every placement array.</summary>
+    private construction BuildLegacy(ClassNode node)
+    {
+        var legacy = new construction
+        {
+            names = TextArray(node["names"]),
+            x_pos = FloatArray(node["x_pos"]),
+            y_pos = FloatArray(node["y_pos"]),
+            z_angle = FloatArray(node["z_angle"]),
+            x_scale = FloatArray(node["x_scale"]),
+            id = TextArray(node["id"]),
+        };
+        int parts = legacy.names?.Length ?? throw new RecordDecodeException("the legacy record has no names");
+        if (new[] { legacy.x_pos, legacy.y_pos, legacy.z_angle, legacy.x_scale }.Any(a => a is null || a.Length != parts))
+            throw new RecordDecodeException($"the legacy record's placement arrays are not all {parts} long");
+        return legacy;
+    }
+
+    /// <summary>A list item, which unlike a field may not be absent.</summary>
+    private T Item<T>(Value value, string className, Func<ClassNode, T> build) where T : class =>
+        Object(value, className, build) ?? throw new RecordDecodeException($"a list of {className} holds an absent item");
+
+    private T? Object<T>(Value value, string className, Func<ClassNode, T> build) where T : class
+    {
+        int? id = Target(value);
+        if (id is null)
+            return null;
+        if (_built.TryGetValue(id.Value, out var done))
+            return done as T ?? throw WrongType(id.Value, className);
+        if (graph.Nodes[id.Value] is not ClassNode node || node.Info.Name != className)
+            throw WrongType(id.Value, className);
+        var result = build(node);
+        _built.Add(id.Value, result);
+        return result;
+    }
+
+    /// <summary>A list: recognised by its class name up to the first comma, rebuilt from its first _size slots.</summary>
+    private List<T>? List<T>(Value value, string itemClass, Func<Value, T> item)
+    {
+        int? id = Target(value);
+        if (id is null)
+            return null;
+        if (_built.TryGetValue(id.Value, out var done))
+            return done as List<T> ?? throw WrongType(id.Value, "list of " + itemClass);
+        if (graph.Nodes[id.Value] is not ClassNode node
+            || !RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
+            throw WrongType(id.Value, "list of " + itemClass);
+
+        int size = Int32(node, "_size");
+        var slots = Slots(node["_items"], size, id.Value);
+        var list = new List<T>(size);
+        int next = 0;
+        for (int i = 0; i < size; i++)
+        {
+            bool filled = next < slots.Count && slots[next].Index == i;
+            list.Add(item(filled ? slots[next++].Value : Value.Null));
+        }
+        _built.Add(id.Value, list);
+        return list;
+    }
+
+    /// <summary>The item store of a list, checked to hold its size.</summary>
+    private List<(int Index, Value Value)> Slots(Value items, int size, int listId)
+    {
+        int? id = Target(items);
+        if (id is null)
+            return size == 0 ? [] : throw new RecordDecodeException($"list {listId} holds {size} items but no item store");
+        if (graph.Nodes[id.Value] is not SlotArrayNode array)
+            throw WrongType(id.Value, "item array");
+        if (size < 0 || size > array.Length)
+            throw new RecordDecodeException($"list {listId} holds {size} items in an array of {array.Length}");
+        Spend(size);
+        return array.Slots;
+    }
+
+    private string?[]? TextArray(Value value)
+    {
+        int? id = Target(value);
+        if (id is null)
+            return null;
+        if (graph.Nodes[id.Value] is not SlotArrayNode array)
+            throw WrongType(id.Value, "text array");
+        if (_built.TryGetValue(id.Value, out var done))
+            return (string?[])done;
+        Spend(array.Length);
+        var texts = new string?[array.Length];
+        foreach (var (index, slot) in array.Slots)
+            texts[index] = Text(slot);
+        _built.Add(id.Value, texts);
+        return texts;
+    }
+
+    private float[]? FloatArray(Value value)
+    {
+        int? id = Target(value);
+        if (id is null)
+            return null;
+        return graph.Nodes[id.Value] is PrimitiveArrayNode { Singles: { } singles } ? singles : throw WrongType(id.Value, "float array");
+    }
+
+    private string? Text(Value value)
+    {
+        int? id = Target(value);
+        if (id is null)
+            return null;
+        return graph.Nodes[id.Value] is TextNode text ? text.Text : throw WrongType(id.Value, "text");
+    }
+
+    /// <summary>The object id a value refers to, or null for an absent value; a raw primitive is a type error.</summary>
+    private static int? Target(Value value) => value.Kind switch
+    {
+        ValueKind.Reference => value.Id,
+        ValueKind.Primitive => throw new RecordDecodeException("a primitive value stands where an object belongs"),
+        _ => null,
+    };
+
+    private static float Single(ClassNode node, string member) =>
+        BitConverter.Int32BitsToSingle((int)Primitive(node, member, PrimitiveType.Single));
+
+    private static int Int32(ClassNode node, string member) => (int)Primitive(node, member, PrimitiveType.Int32);
+
+    private static bool Boolean(ClassNode node, string member) => Primitive(node, member, PrimitiveType.Boolean) switch
+    {
+        0 => false,
+        1 => true,
+        var other => throw new RecordDecodeException($"member {member} of {node.Info.Name} holds {other}, not a boolean"),
+    };
+
+    /// <summary>The raw bits of a primitive member, zero when the class record has no such member.</summary>
+    private static long Primitive(ClassNode node, string member, byte type)
+    {
+        var value = node[member];
+        if (value.Kind == ValueKind.Missing)
+            return 0;
+        if (value.Kind != ValueKind.Primitive || value.Primitive != type)
+            throw new RecordDecodeException($"member {member} of {node.Info.Name} has the wrong type");
+        return value.Bits;
+    }
+
+    private void Spend(int slots)
+    {
+        _budget -= slots;
+        if (_budget < 0)
+            throw new RecordDecodeException("the stream's lists expand past the size of the stream");
+    }
+
+    private static RecordDecodeException WrongType(int id, string expected) => new($"object {id} is not a {expected}");
+}

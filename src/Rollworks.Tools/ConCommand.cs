@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Rollworks.Game.Persistence;
+
+namespace Rollworks.Tools;
+
+/// <summary>The <c>con</c> commands: print a record file as JSON, or write a JSON record as a record file.</summary>
+internal static class ConCommand
+{
+    public const int Ok = 0;
+    public const int BadFile = 1;
+    public const int BadUsage = 2;
+
+    private const string Usage = "usage: con decode FILE | con encode FILE.json -o FILE";
+
+    /// <summary>Runs the command; a bad file gets one line on <paramref name="error"/> and exit code 1.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        switch (args)
+        {
+            case ["decode", var file]:
+                return Guard(file, error, () => output.WriteLine(RecordJson.Write(RecordCodec.Decode(File.ReadAllBytes(file)))));
+            case ["encode", var json, "-o", var file]:
+                return Guard(json, error, () => WriteWhole(file, Encode(File.ReadAllText(json))));
+            default:
+                error.WriteLine(Usage);
+                return BadUsage;
+        }
+    }
+
+    private static byte[] Encode(string json)
+    {
+        var record = RecordJson.Read(json);
+        if (record is ConstructionSave save)
+            TextSharing.Apply(save);
+        return RecordCodec.Encode(record);
+    }
+
+    /// <summary>Writes beside the target and renames over it, so a failed write leaves no half file.</summary>
+    private static void WriteWhole(string file, byte[] bytes)
+    {
+        string temporary = file + ".tmp";
+        File.WriteAllBytes(temporary, bytes);
+        File.Move(temporary, file, overwrite: true);
+    }
+
+    private static int Guard(string file, TextWriter error, Action action)
+    {
+        try
+        {
+            action();
+            return Ok;
+        }
+        catch (Exception e) when (e is RecordDecodeException or JsonException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"con: {file}: {OneLine(e.Message)}");
+            return BadFile;
+        }
+    }
+
+    private static string OneLine(string message) => string.Join(' ', message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+}

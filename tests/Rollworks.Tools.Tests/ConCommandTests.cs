@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Rollworks.Game.Persistence;
+using Rollworks.Game.Workshop;
+
+namespace Rollworks.Tools.Tests;
+
+public sealed class ConCommandTests : IDisposable
+{
+    private const string Author = "AbCdEfGhIjKlMnOpQrSt";
+
+    private const string MachineJson = """
+        {"blocks": [
+          {"name": "motor", "trs": {"xp": 1.5, "yp": -2, "xs": -1, "rot": 45}, "id": "AbCdEfGhIjKlMnOpQrSt",
+           "oid": "MMMMMMMMMM", "switch_objs": null, "ball_name": null},
+          {"name": "ball", "trs": {"xp": 0, "yp": 3, "xs": 1, "rot": 0}, "id": "AbCdEfGhIjKlMnOpQrSt",
+           "oid": "BBBBBBBBBB", "switch_objs": null, "ball_name": "ball"},
+          {"name": "togle_switch", "trs": {"xp": 2, "yp": 0, "xs": 1, "rot": "NaN"}, "id": "",
+           "oid": "SSSSSSSSSS", "switch_objs": {"is_on_by_default": true, "ids": ["MMMMMMMMMM", null, "BBBBBBBBBB"]},
+           "ball_name": null}],
+         "motors": [{"id": "MMMMMMMMMM", "direction": -1}]}
+        """;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("con-tests").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void EncodeSharesTextsAsTheGameDoes()
+    {
+        string json = Write("machine.json", MachineJson);
+        string output = Path.Combine(_folder, "machine.con");
+
+        var (code, _, error) = Run("encode", json, "-o", output);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(RecordCodec.Encode(CapturedMachine()), File.ReadAllBytes(output));
+    }
+
+    [Fact]
+    public void DecodePrintsEveryFieldWithAbsentAsNull()
+    {
+        string file = Path.Combine(_folder, "machine.con");
+        File.WriteAllBytes(file, RecordCodec.Encode(CapturedMachine()));
+
+        var (code, output, error) = Run("decode", file);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.True(JsonElement.DeepEquals(JsonDocument.Parse(MachineJson).RootElement, JsonDocument.Parse(output).RootElement), output);
+    }
+
+    public static TheoryData<string> OtherRecords() => ["legacy", "votes"];
+
+    [Theory]
+    [MemberData(nameof(OtherRecords))]
+    public void OtherRecordsRoundTripThroughJson(string kind)
+    {
+        object record = kind == "legacy"
+            ? new construction { names = ["block1x1", "ball"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [90, 0], x_scale = [1, -1], id = [null, "x"] }
+            : new GameDataSave { user_id = "UUUUUUUUUUUUUUUUUUUU", votes = [new Vote { id = "c1", vote = -1 }] };
+        string file = Path.Combine(_folder, "old.con");
+        File.WriteAllBytes(file, RecordCodec.Encode(record));
+
+        var (_, json, _) = Run("decode", file);
+        var (code, _, error) = Run("encode", Write("old.json", json), "-o", Path.Combine(_folder, "again.con"));
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(_folder, "again.con")));
+    }
+
+    public static TheoryData<string, string, string?> BadFiles() => new()
+    {
+        { "decode", "missing.con", null },
+        { "decode", "garbage.con", "this is no record" },
+        { "decode", "cut.con", Convert.ToBase64String(RecordCodec.Encode(new ConstructionSave())[..40]) },
+        { "encode", "missing.json", null },
+        { "encode", "broken.json", "{\"blocks\": [" },
+        { "encode", "unknown-key.json", "{\"blocks\": [], \"motors\": [], \"colour\": 1}" },
+        { "encode", "missing-key.json", "{\"blocks\": []}" },
+        { "encode", "unknown-record.json", "{\"parts\": []}" },
+        { "encode", "null-block.json", "{\"blocks\": [null], \"motors\": null}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void BadFileGetsOneLineAndExitCodeOne(string command, string name, string? content)
+    {
+        string input = Path.Combine(_folder, name);
+        if (content is not null && name.EndsWith(".con"))
+            File.WriteAllBytes(input, content.StartsWith("this") ? "this is no record"u8.ToArray() : Convert.FromBase64String(content));
+        else if (content is not null)
+            File.WriteAllText(input, content);
+        string output = Path.Combine(_folder, "out.con");
+
+        var (code, stdout, error) = command == "decode" ? Run("decode", input) : Run("encode", input, "-o", output);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"con: {input}: ", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(File.Exists(output));
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("decode")]
+    [InlineData("encode", "a.json", "b.con")]
+    [InlineData("inspect", "a.con")]
+    public void WrongArgumentsPrintUsage(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("usage: con", error);
+    }
+
+    /// <summary>The machine of <see cref="MachineJson"/> as capture builds it: one author text, ids that are the oid texts.</summary>
+    private static ConstructionSave CapturedMachine()
+    {
+        string author = new(Author);
+        Block Part(string name, string oid, float x, float y) =>
+            new() { name = name, trs = new TRS { xp = x, yp = y, xs = 1 }, id = author, oid = new string(oid) };
+
+        var motor = Part("motor", "MMMMMMMMMM", 1.5f, -2);
+        motor.trs!.xs = -1;
+        motor.trs.rot = 45;
+        var ball = Part("ball", "BBBBBBBBBB", 0, 3);
+        ball.ball_name = "ball";
+        var toggle = Part("togle_switch", "SSSSSSSSSS", 2, 0);
+        toggle.id = "";
+        toggle.trs!.rot = float.NaN;
+        toggle.switch_objs = new SwitchObjects { is_on_by_default = true, ids = [motor.oid, null, ball.oid] };
+        return new ConstructionSave
+        {
+            blocks = [motor, ball, toggle],
+            motors = [new MotorSave { id = motor.oid, direction = -1 }],
+        };
+    }
+
+    private string Write(string name, string content)
+    {
+        string path = Path.Combine(_folder, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ConCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
