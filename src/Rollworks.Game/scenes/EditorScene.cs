@@ -169,8 +169,7 @@ public sealed class EditorScene
     private void EditPanel(SceneObject gui)
     {
         var edit = ui.Rect("edit_gui", gui, Place.Fill(), active: false);
-        var bar = ui.Panel("panel", edit, Place.At(0.5f, 1, 0, -16, 700, 96));
-        var row = ui.Rect("row", bar, Place.Fill(10));
+        var row = ui.Panel("panel", edit, Place.At(0.5f, 1, 0, -16, 700, 96));
         row.AddBehaviour<HorizontalLayout>().Spacing = 12;
         ui.Button("flip", row, Place.Center(0, 0, 150, 72), UiKit.Orange, "icon_flip", "flip", On(gui, nameof(constructor.EditFlipObject)));
         ui.Button("remove", row, Place.Center(0, 0, 150, 72), UiKit.Red, "icon_delete", "remove", On(gui, nameof(constructor.EditCteateDestroy)));
@@ -307,8 +306,7 @@ public sealed class EditorScene
         config.With<Image>(i => { i.Color = Color.Clear; i.Mask = true; i.RaycastTarget = false; });
         ui.Button("tab", config, Place.At(1, 0.5f, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
         var shade = ui.Panel("shade", config, new Place(new(0, 0), new(1, 0), new(0.5f, 0.5f), new(0, -34), new(-92, 68)), Color.FromHex("#ffffffee"));
-        shade.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var row = ui.Rect("row", shade, Place.Fill(6));
+        var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 10;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
         var music = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
