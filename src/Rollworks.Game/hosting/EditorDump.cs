@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
+using Rollworks.Game.Core;
+using Rollworks.Game.Editor;
+
+namespace Rollworks.Game.Hosting;
+
+/// <summary>The game's part of a scenario dump: the editor's state, the placed parts and the templates.</summary>
+public static class EditorDump
+{
+    /// <summary>The editor's fields of a dump; empty values when the editor scene is not loaded.</summary>
+    public static JsonObject Dump(GameRuntime game)
+    {
+        var c = game.Scene.FindWithTag(Tags.Gui)?.Get<constructor>();
+        var root = game.Scene.FindWithTag(Tags.Root);
+        var parts = new JsonArray();
+        if (root != null)
+            foreach (var p in root.Children)
+                if (!p.IsDestroyed) parts.Add(Part(p));
+        var templates = new JsonArray();
+        foreach (var t in c?.all_objs ?? Array.Empty<SceneObject>())
+            templates.Add(new JsonObject { ["name"] = t.Name, ["category"] = t.Get<obj_info>()?.category ?? 0 });
+        return new JsonObject
+        {
+            ["state"] = c?.state,
+            ["enable_grid"] = c?.enable_grid ?? false,
+            ["time_scale"] = game.Clock.TimeScale,
+            ["selected"] = c?.object_for_edit is { IsDestroyed: false } sel ? sel.Name : null,
+            ["parts"] = parts,
+            ["templates"] = templates,
+        };
+    }
+
+    private static JsonObject Part(SceneObject p)
+    {
+        var pos = p.Position;
+        var scale = p.LossyScale;
+        return new JsonObject
+        {
+            ["name"] = p.Name,
+            ["x"] = pos.X,
+            ["y"] = pos.Y,
+            ["rot"] = p.Rotation,
+            ["sx"] = scale.X,
+            ["sy"] = scale.Y,
+            ["oid"] = null,
+            ["user_id"] = p.Get<obj_info>()?.user_id,
+            ["body"] = p.Get<RigidBody>() is { } b ? b.Type.ToString().ToLowerInvariant() : null,
+        };
+    }
+}
