@@ -1,0 +1,105 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
+using Rollworks.Game.Parts;
+
+namespace Rollworks.Game.Editor;
+
+public sealed partial class constructor
+{
+    /// <summary>Balls already on the finish board in this run.</summary>
+    internal List<ball_name> balls_on_finish = new();
+
+    /// <summary>The name of the selected part, if it is a ball.</summary>
+    internal ball_name? temp_ball_name;
+
+    /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
+    public void Play()
+    {
+        SendToParts("StartGame");
+        if (enable_grid) grid_obj?.SetActive(false);
+        balls_on_finish = new List<ball_name>();
+        InitBallFolowers();
+        GetHelp(9);
+        constructor_root?.SetActive(false);
+        game_gui_root?.SetActive(true);
+        state = "game";
+    }
+
+    /// <summary>Ends the run: normal speed, every part back at its placement, labels and board cleared.</summary>
+    public void Stop()
+    {
+        time_slider?.SetValue(1, notify: false);
+        TimeChange();
+        SendToParts("StopGame");
+        if (enable_grid) grid_obj?.SetActive(true);
+        ClearBallFolowers();
+        ClearFinishGUI();
+        constructor_root?.SetActive(true);
+        game_gui_root?.SetActive(false);
+        state = "constructor";
+    }
+
+    /// <summary>Sets the simulation's time scale to the speed slider's value.</summary>
+    public void TimeChange()
+    {
+        if (time_slider != null) Game.Clock.TimeScale = time_slider.Value;
+    }
+
+    // The walk is taken once, before the first message: parts that change parent while answering are neither skipped nor reached twice.
+    private void SendToParts(string message)
+    {
+        if (root_obj == null) return;
+        foreach (var o in root_obj.Subtree(activeOnly: true).ToList())
+            if (!o.IsDestroyed) o.SendMessage(message);
+    }
+
+    /// <summary>Flips every tap switch under a screen point, once per collider of it there.</summary>
+    public void ToggleSomeObject(Vector2 s)
+    {
+        var w = ScreenToWorld(s);
+        foreach (var c in Game.Physics.OverlapPointAll(new Vector2(w.X, w.Y)))
+            if (c.Object.Get<ITapSwitch>() is { IsTrigger: false } sw) sw.OnOff(!sw.IsOn);
+    }
+
+    /// <summary>Lists a named ball on the finish board at its first crossing in this run.</summary>
+    public void SetFinishBallTime(ball_name bn, string n, string t)
+    {
+        if (balls_on_finish.Contains(bn)) return;
+        balls_on_finish.Add(bn);
+        if (finish_text == null || finish_root == null) return;
+        var line = Instantiate(finish_text, finish_root);
+        if (line.GetInChildren<Label>() is { } label) label.Text = n + " - " + t;
+    }
+
+    /// <summary>Names the selected ball; does nothing when no ball is selected.</summary>
+    public void BallNameChange(string n)
+    {
+        if (temp_ball_name != null) temp_ball_name.bname = n;
+    }
+
+    private void InitBallFolowers()
+    {
+        if (ball_folow_template == null || game_gui_balls_root == null) return;
+        var rect = game_gui_balls_root.Get<RectTransform>();
+        foreach (var b in Scene.FindBehaviours<ball_name>())
+        {
+            if (b.bname.Length == 0) continue;
+            var label = Instantiate(ball_folow_template, game_gui_balls_root);
+            if (rect != null) label.Get<ball_ui_folower>()?.Init(b.Object, rect, b.bname);
+        }
+    }
+
+    private void ClearBallFolowers()
+    {
+        foreach (var f in Scene.FindBehaviours<ball_ui_folower>()) DestroyImmediate(f.Object);
+    }
+
+    private void ClearFinishGUI()
+    {
+        if (finish_root == null) return;
+        foreach (var l in finish_root.GetAllInChildren<Label>())
+            if (l.Object != finish_root && !l.Object.IsDestroyed) DestroyImmediate(l.Object);
+    }
+}
