@@ -1,0 +1,48 @@
+using Rollworks.Engine.Rendering;
+
+namespace Rollworks.Game.Scenes.Art;
+
+/// <summary>
+/// Every sprite of the game, drawn once at start-up and cached. Parts are world sprites at 128 px per unit with a
+/// centre pivot unless noted; icons and UI sprites are 1 px per unit. Colours meant for tinting are drawn white or light grey.
+/// </summary>
+public sealed class ArtLibrary
+{
+    private readonly Dictionary<string, Sprite> parts;
+    private readonly Dictionary<string, Sprite> icons;
+    private readonly Dictionary<string, Sprite> ui;
+
+    /// <summary>Draws every sprite now; build one library at start-up and share it.</summary>
+    public ArtLibrary()
+    {
+        parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build()));
+        icons = Index(IconArt.Build(parts));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(AssistantArt.Build()));
+    }
+
+    /// <summary>Every key <see cref="Part"/> accepts.</summary>
+    public IReadOnlyCollection<string> PartKeys => parts.Keys;
+
+    /// <summary>Every key <see cref="Icon"/> accepts: each part key, plus "spring", "switch" and "switch_trigger" for assembled parts.</summary>
+    public IReadOnlyCollection<string> IconKeys => icons.Keys;
+
+    /// <summary>Every key <see cref="Ui"/> accepts.</summary>
+    public IReadOnlyCollection<string> UiKeys => ui.Keys;
+
+    /// <summary>The world sprite of a part piece, e.g. "block", "motor_arrow", "conveyor_belt".</summary>
+    public Sprite Part(string key) => Find(parts, key, "part");
+
+    /// <summary>The 128×128 palette icon of a part, the part centred and fitted with a soft drop shadow.</summary>
+    public Sprite Icon(string partKey) => Find(icons, partKey, "icon");
+
+    /// <summary>A UI sprite: nine-slice frames ("panel", "button", …), 64×64 white glyphs ("icon_play", "cat_blocks", …) and "assistant_girl".</summary>
+    public Sprite Ui(string key) => Find(ui, key, "UI sprite");
+
+    /// <summary>Writes every sprite, labelled, into one PNG for looking the art over.</summary>
+    public void WriteContactSheet(string path) => ContactSheet.Write(path, parts.Values, icons.Values, ui.Values);
+
+    private static Dictionary<string, Sprite> Index(IEnumerable<Sprite> sprites) => sprites.ToDictionary(s => s.Name);
+
+    private static Sprite Find(Dictionary<string, Sprite> from, string key, string kind) =>
+        from.TryGetValue(key, out var sprite) ? sprite : throw new KeyNotFoundException($"no {kind} named \"{key}\" in the art library");
+}
