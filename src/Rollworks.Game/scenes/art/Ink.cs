@@ -72,12 +72,12 @@ internal static class Ink
             [Tone(baseColor, spread), baseColor, Tone(baseColor, -spread)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
 
     /// <summary>A lit solid: gradient fill, inner bevel and the common outline in a dark tone of its colour.</summary>
-    public static void Body(SKCanvas c, SKPath path, SKColor baseColor, float spread = 0.22f)
+    public static void Body(SKCanvas c, SKPath path, SKColor baseColor, float spread = 0.22f, SKColor? outline = null)
     {
         using (var fill = new SKPaint { IsAntialias = true, Shader = LitGradient(path.Bounds, baseColor, spread) })
             c.DrawPath(path, fill);
         Bevel(c, path);
-        Outline(c, path, Tone(baseColor, -0.6f));
+        Outline(c, path, outline ?? Tone(baseColor, -0.6f));
     }
 
     /// <summary>A light rim on the top-left edges and a shade on the bottom-right ones, inside the shape.</summary>

@@ -127,7 +127,7 @@ internal static class MetalArt
             new SKPoint(tip.X - radial.X * head, tip.Y - radial.Y * head));
         using var arrow = shaft.Op(point, SKPathOp.Union) ?? new SKPath(shaft);
         Soft(c, arrow, new SKColor(255, 170, 0, 90), 0.03f);
-        Body(c, arrow, Hex("#FFC21F"), 0.25f);
+        Body(c, arrow, Hex("#FFB81C"), 0.3f, Hex("#8A4300"));
     }
 
     private static void Plate(SKCanvas c, SKColor color, bool screws)

@@ -93,8 +93,6 @@ internal static class WoodArt
         tri.QuadTo(m, 1 - m, m, 1 - m - 0.08f);
         tri.Close();
         Board(c, tri, Wood, 31);
-        using var brace = Stroke(Tone(Wood, -0.35f), Line * 0.8f);
-        c.DrawLine(0.12f, 0.88f, 0.12f, 0.42f, brace);
         Screw(c, 0.16f, 0.84f, 0.045f);
         Outline(c, tri, Tone(Wood, -0.6f));
     }
