@@ -15,7 +15,11 @@ internal static class IconArt
     {
         ["motor"] = [new("motor"), new("motor_arrow")],
         ["fan"] = [new("fan"), new("fan_blades")],
-        ["conveyor"] = [new("conveyor"), new("conveyor_belt")],
+        // Long thin parts are shown tilted, or they would shrink to a sliver.
+        ["plank"] = [new("plank", Angle: 30)],
+        ["plank_loose"] = [new("plank_loose", Angle: 30)],
+        ["plank_long"] = [new("plank_long", Angle: 30)],
+        ["conveyor"] = [new("conveyor", Angle: 20), new("conveyor_belt", Angle: 20)],
         ["teleport_in"] = [new("teleport_glow"), new("teleport_in")],
         ["teleport_out"] = [new("teleport_glow"), new("teleport_out")],
         ["spring"] = [new("spring_base", 0, -0.55f), new("spring_coil", 0, 0, 1, 0.8f), new("spring_box", 0, 0.55f)],

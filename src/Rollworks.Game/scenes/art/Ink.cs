@@ -8,22 +8,27 @@ namespace Rollworks.Game.Scenes.Art;
 /// <summary>The shared drawing kit: rasterising into sprites and the strokes every family uses, so all art shares one light and one line.</summary>
 internal static class Ink
 {
-    /// <summary>Pixels per world unit of part sprites; high so parts stay crisp when zoomed in.</summary>
-    public const float PartPpu = 128f;
+    /// <summary>The least pixels per world unit of part sprites; high so parts stay crisp when zoomed in.</summary>
+    public const int PartPpu = 128;
 
     /// <summary>Outline width in world units, the same on every part.</summary>
     public const float Line = 0.035f;
 
-    /// <summary>A world sprite of w×h units, drawn in unit coordinates (origin top left, y down).</summary>
+    /// <summary>A world sprite of exactly w×h units, drawn in unit coordinates (origin top left, y down).</summary>
     public static Sprite Part(string key, float w, float h, Action<SKCanvas> draw, Vector2? pivot = null)
     {
-        var image = Render((int)MathF.Round(w * PartPpu), (int)MathF.Round(h * PartPpu), PartPpu, draw);
-        return new Sprite(image, PartPpu, pivot, key);
+        // The first density from 128 up that gives whole pixels both ways, so the world size is exact (0.35 → 140).
+        int ppu = PartPpu;
+        while (!Whole(w * ppu) || !Whole(h * ppu)) ppu++;
+        var image = Render((int)MathF.Round(w * ppu), (int)MathF.Round(h * ppu), ppu, draw);
+        return new Sprite(image, ppu, pivot, key);
     }
 
-    /// <summary>A UI sprite of w×h pixels with an equal nine-slice inset on every side.</summary>
-    public static Sprite Ui(string key, int w, int h, Action<SKCanvas> draw, float border = 0) =>
-        new(Render(w, h, 1f, draw), 1f, null, key, new Vector4(border));
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
+
+    /// <summary>A UI sprite of w×h pixels; border is the nine-slice inset (left, bottom, right, top).</summary>
+    public static Sprite Ui(string key, int w, int h, Action<SKCanvas> draw, Vector4 border = default) =>
+        new(Render(w, h, 1f, draw), 1f, null, key, border);
 
     /// <summary>Draws into a premultiplied surface and reads it back as straight-alpha RGBA, as the engine expects.</summary>
     public static ImageData Render(int w, int h, float scale, Action<SKCanvas> draw)

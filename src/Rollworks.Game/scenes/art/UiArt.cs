@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Rollworks.Engine.Rendering;
 using static Rollworks.Game.Scenes.Art.Ink;
@@ -11,14 +12,14 @@ internal static class UiArt
 
     public static IEnumerable<Sprite> Build()
     {
-        yield return Ui("panel", 96, 96, c => Panel(c, SKColors.White, SKColors.Transparent), 30);
-        yield return Ui("panel_dark", 96, 96, c => Panel(c, new SKColor(24, 32, 42, 215), new SKColor(255, 255, 255, 45)), 30);
-        yield return Ui("button", 128, 64, c => Raised(c, RoundRect(4, 3, 120, 54, 16)), 22);
+        yield return Ui("panel", 96, 96, c => Panel(c, SKColors.White, SKColors.Transparent), new(30));
+        yield return Ui("panel_dark", 96, 96, c => Panel(c, new SKColor(24, 32, 42, 215), new SKColor(255, 255, 255, 45)), new(30));
+        yield return Ui("button", 128, 64, c => Raised(c, RoundRect(4, 3, 120, 54, 16)), new(22));
         yield return Ui("button_round", 96, 96, c => Raised(c, Circle(48, 45, 42)));
-        yield return Ui("slot", 96, 96, Slot, 26);
-        yield return Ui("field", 96, 48, Field, 14);
-        yield return Ui("slider_track", 64, 16, SliderTrack, 8);
-        yield return Ui("slider_fill", 64, 16, SliderFill, 8);
+        yield return Ui("slot", 96, 96, Slot, new(26));
+        yield return Ui("field", 96, 48, Field, new(14));
+        yield return Ui("slider_track", 64, 16, SliderTrack, new(8, 0, 8, 0));
+        yield return Ui("slider_fill", 64, 16, SliderFill, new(8, 0, 8, 0));
         yield return Ui("slider_handle", 48, 48, c => Raised(c, Circle(24, 22, 19)));
         yield return Ui("toggle_box", 48, 48, ToggleBox);
         yield return Ui("checkmark", 48, 48, Checkmark);
