@@ -38,7 +38,7 @@ internal static class MetalArt
         // Bounce light from below keeps the dark side round.
         c.Save();
         c.ClipPath(ball, SKClipOperation.Intersect, true);
-        Soft(c, Circle(d * 0.6f, d * 0.95f, r * 0.55f), new SKColor(255, 255, 255, 45), r * 0.2f);
+        using (var bounce = Circle(d * 0.6f, d * 0.95f, r * 0.55f)) Soft(c, bounce, new SKColor(255, 255, 255, 45), r * 0.2f);
         c.Restore();
         Gloss(c, d * 0.35f, d * 0.3f, r * 0.3f, r * 0.2f, 230);
         Outline(c, ball, Tone(color, -0.65f));
@@ -49,8 +49,9 @@ internal static class MetalArt
     {
         using var band = Stroke(new SKColor(255, 230, 120, 200), 0.045f);
         band.StrokeCap = SKStrokeCap.Butt;
+        using var inside = Circle(0.25f, 0.25f, 0.25f - Line);
         c.Save();
-        c.ClipPath(Circle(0.25f, 0.25f, 0.25f - Line), SKClipOperation.Intersect, true);
+        c.ClipPath(inside, SKClipOperation.Intersect, true);
         c.DrawOval(0.25f, 0.25f, 0.3f, 0.1f, band);
         c.Restore();
     }

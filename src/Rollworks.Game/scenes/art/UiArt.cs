@@ -17,11 +17,11 @@ internal static class UiArt
         yield return Ui("button", 128, 64, c => Raised(c, RoundRect(4, 3, 120, 54, 16)), new(22));
         yield return Ui("button_round", 96, 96, c => Raised(c, Circle(48, 45, 42)));
         yield return Ui("slot", 96, 96, Slot, new(26));
-        yield return Ui("field", 96, 48, Field, new(14));
+        yield return Ui("field", 96, 48, c => Sunken(c, new SKRect(2, 2, 94, 46), 10, 2), new(14));
         yield return Ui("slider_track", 64, 16, SliderTrack, new(8, 0, 8, 0));
         yield return Ui("slider_fill", 64, 16, SliderFill, new(8, 0, 8, 0));
         yield return Ui("slider_handle", 48, 48, c => Raised(c, Circle(24, 22, 19)));
-        yield return Ui("toggle_box", 48, 48, ToggleBox);
+        yield return Ui("toggle_box", 48, 48, c => Sunken(c, new SKRect(5, 5, 43, 43), 9, 2.5f));
         yield return Ui("checkmark", 48, 48, Checkmark);
         yield return Ui("shade_tab", 96, 40, ShadeTab);
     }
@@ -81,12 +81,13 @@ internal static class UiArt
         Outline(c, shape, Rim, 3);
     }
 
-    private static void Field(SKCanvas c)
+    /// <summary>A white well sunk into the panel, for text fields and toggle boxes.</summary>
+    private static void Sunken(SKCanvas c, SKRect rect, float radius, float rim)
     {
-        using var shape = RoundRect(2, 2, 92, 44, 10);
+        using var shape = RoundRect(rect.Left, rect.Top, rect.Width, rect.Height, radius);
         using (var paint = Fill(SKColors.White)) c.DrawPath(shape, paint);
         InnerShadow(c, shape, 2.5f);
-        Outline(c, shape, Rim, 2);
+        Outline(c, shape, Rim, rim);
     }
 
     private static void SliderTrack(SKCanvas c)
@@ -102,14 +103,6 @@ internal static class UiArt
         using (var paint = Fill(SKColors.White)) c.DrawPath(shape, paint);
         using var gloss = Stroke(new SKColor(0, 0, 0, 35), 2);
         c.DrawLine(6, 12, 58, 12, gloss);
-    }
-
-    private static void ToggleBox(SKCanvas c)
-    {
-        using var shape = RoundRect(5, 5, 38, 38, 9);
-        using (var paint = Fill(SKColors.White)) c.DrawPath(shape, paint);
-        InnerShadow(c, shape, 2.5f);
-        Outline(c, shape, Rim, 2.5f);
     }
 
     private static void Checkmark(SKCanvas c)
