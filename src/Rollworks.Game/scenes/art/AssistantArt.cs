@@ -1,0 +1,130 @@
+using SkiaSharp;
+using Rollworks.Engine.Rendering;
+using static Rollworks.Game.Scenes.Art.Ink;
+
+namespace Rollworks.Game.Scenes.Art;
+
+/// <summary>The hint panel's helper: a waving builder girl in a hard hat, flat cartoon shapes with one dark outline.</summary>
+internal static class AssistantArt
+{
+    private static readonly SKColor Edge = Hex("#3B2A2E");
+    private static readonly SKColor Skin = Hex("#FFD8B8");
+    private static readonly SKColor Hair = Hex("#7A4528");
+    private static readonly SKColor Shirt = Hex("#FF7A59");
+    private static readonly SKColor Overalls = Hex("#3E7CC7");
+    private static readonly SKColor Hat = Hex("#FFC21F");
+
+    public static Sprite Build() => Ui("assistant_girl", 256, 384, Draw);
+
+    private static void Draw(SKCanvas c)
+    {
+        using (var ground = Fill(new SKColor(20, 30, 45, 55)))
+        {
+            ground.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawOval(128, 368, 72, 10, ground);
+        }
+        Shape(c, RoundRect(97, 290, 26, 66, 10), Overalls);
+        Shape(c, RoundRect(133, 290, 26, 66, 10), Overalls);
+        Shape(c, Oval(104, 360, 22, 11), Hex("#E8403A"));
+        Shape(c, Oval(152, 360, 22, 11), Hex("#E8403A"));
+        Limb(c, Skin, new(86, 214), new(70, 250), new(72, 282));
+        Shape(c, Circle(72, 284, 12), Skin);
+        // The waving arm, raised beside the head.
+        Limb(c, Skin, new(170, 214), new(204, 200), new(210, 160));
+        Shape(c, Circle(211, 150, 14), Skin);
+        Shape(c, RoundRect(78, 194, 100, 106, 30), Shirt);
+        Shape(c, Circle(84, 214, 15), Shirt);
+        Shape(c, Circle(172, 214, 15), Shirt);
+        Shape(c, RoundRect(98, 228, 60, 76, 10), Overalls);
+        using (var strap = Stroke(Overalls, 9)) { c.DrawLine(104, 232, 96, 200, strap); c.DrawLine(152, 232, 160, 200, strap); }
+        Shape(c, RoundRect(114, 244, 28, 22, 5), Tone(Overalls, 0.15f));
+        using (var button = Fill(Hat)) { c.DrawCircle(104, 234, 4, button); c.DrawCircle(152, 234, 4, button); }
+        Shape(c, RoundRect(118, 176, 20, 24, 6), Skin);
+        Shape(c, Circle(64, 150, 20), Hair);
+        Shape(c, Circle(192, 150, 20), Hair);
+        Head(c);
+    }
+
+    private static void Head(SKCanvas c)
+    {
+        using var head = Circle(128, 130, 60);
+        using (var fill = Fill(Skin)) c.DrawPath(head, fill);
+        c.Save();
+        c.ClipPath(head, SKClipOperation.Intersect, true);
+        using (var bangs = new SKPath())
+        {
+            bangs.MoveTo(62, 124);
+            bangs.QuadTo(82, 100, 102, 114);
+            bangs.QuadTo(120, 94, 138, 112);
+            bangs.QuadTo(158, 96, 178, 116);
+            bangs.QuadTo(190, 122, 196, 124);
+            bangs.LineTo(196, 40);
+            bangs.LineTo(60, 40);
+            bangs.Close();
+            using var hair = Fill(Hair);
+            c.DrawPath(bangs, hair);
+            Outline(c, bangs, Edge, 4);
+        }
+        c.Restore();
+        Outline(c, head, Edge, 4);
+        using (var dome = new SKPath())
+        {
+            dome.AddArc(new SKRect(70, 40, 186, 150), 180, 180);
+            dome.Close();
+            Shape(c, dome, Hat, own: false);
+        }
+        using (var ridge = Stroke(Tone(Hat, -0.2f), 8)) c.DrawLine(128, 46, 128, 92, ridge);
+        using (var shine = Stroke(new SKColor(255, 255, 255, 150), 5)) c.DrawArc(new SKRect(82, 50, 174, 140), 200, 40, false, shine);
+        Shape(c, RoundRect(58, 88, 140, 14, 7), Hat);
+        using var ink = Fill(Edge);
+        using var white = Fill(SKColors.White);
+        foreach (var x in new[] { 106f, 150f })
+        {
+            c.DrawOval(x, 138, 9, 12, ink);
+            c.DrawCircle(x - 3, 133, 3.5f, white);
+        }
+        using (var blush = Fill(new SKColor(255, 120, 130, 110)))
+        {
+            c.DrawOval(90, 160, 10, 6, blush);
+            c.DrawOval(166, 160, 10, 6, blush);
+        }
+        using (var brow = Stroke(Hair, 4))
+        {
+            c.DrawArc(new SKRect(96, 114, 116, 126), 200, 120, false, brow);
+            c.DrawArc(new SKRect(140, 114, 160, 126), 220, 120, false, brow);
+        }
+        using var mouth = new SKPath();
+        mouth.MoveTo(114, 162);
+        mouth.QuadTo(128, 166, 142, 162);
+        mouth.QuadTo(138, 180, 128, 180);
+        mouth.QuadTo(118, 180, 114, 162);
+        mouth.Close();
+        Shape(c, mouth, Hex("#A8383E"), own: false, width: 3);
+    }
+
+    private static void Limb(SKCanvas c, SKColor color, SKPoint from, SKPoint bend, SKPoint to)
+    {
+        using var path = new SKPath();
+        path.MoveTo(from);
+        path.QuadTo(bend, to);
+        using var edge = Stroke(Edge, 24);
+        using var fill = Stroke(color, 16);
+        c.DrawPath(path, edge);
+        c.DrawPath(path, fill);
+    }
+
+    private static SKPath Oval(float cx, float cy, float rx, float ry)
+    {
+        var p = new SKPath();
+        p.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
+        return p;
+    }
+
+    // A flat fill with the figure's outline; takes ownership of the path unless told otherwise.
+    private static void Shape(SKCanvas c, SKPath path, SKColor color, bool own = true, float width = 4)
+    {
+        using (var fill = Fill(color)) c.DrawPath(path, fill);
+        Outline(c, path, Edge, width);
+        if (own) path.Dispose();
+    }
+}
