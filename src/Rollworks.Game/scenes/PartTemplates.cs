@@ -128,7 +128,7 @@ public sealed class PartTemplates
 
     private SceneObject Spring()
     {
-        var o = Part("spring", Mechs, "spring_coil");
+        var o = Part("spring", Mechs, "spring");
         Look(o, "spring_base", BodyOrder + 1);
         Box(1, 0.3f)(o);
         StaticBody(o);
@@ -161,7 +161,7 @@ public sealed class PartTemplates
 
     private SceneObject Switch(string name, bool trigger)
     {
-        var o = Part(name, Mechs, trigger ? "switch_trigger_plate" : "switch_base");
+        var o = Part(name, Mechs, trigger ? "switch_trigger" : "switch");
         if (trigger)
         {
             Look(o, "switch_trigger_plate", MechOrder);
