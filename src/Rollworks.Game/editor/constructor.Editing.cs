@@ -49,7 +49,9 @@ public sealed partial class constructor
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
         edit_switch_button?.SetActive(false);
-        ball_name_input?.SetActive(false);
+        temp_ball_name = o.Get<Parts.ball_name>();
+        ball_name_input?.SetActive(temp_ball_name != null);
+        if (temp_ball_name != null) ball_name_input_field?.SetTextWithoutNotify(temp_ball_name.bname);
         edit_gui?.SetActive(true);
         select_for_edit?.SetActive(false);
         constructor_root?.SetActive(false);
@@ -155,6 +157,7 @@ public sealed partial class constructor
     {
         foreach (var p in colors_objs_for_edit) p.Restore();
         colors_objs_for_edit.Clear();
+        temp_ball_name = null;
         object_for_edit = null;
         edit_gui?.SetActive(false);
         constructor_root?.SetActive(true);
@@ -170,6 +173,7 @@ public sealed partial class constructor
         state = "constructor";
         if (object_for_edit != null) DestroyImmediate(object_for_edit);
         object_for_edit = null;
+        temp_ball_name = null;
         colors_objs_for_edit.Clear();
         edit_gui?.SetActive(false);
         constructor_root?.SetActive(true);

@@ -89,6 +89,8 @@ public sealed class EditorScene
             c.change_button_template = PaletteButton();
             c.norm_color = Color.White;
             c.selected_color = Color.FromHex("#8fd3ff");
+            c.ball_folow_template = BallLabel();
+            c.finish_text = FinishLine();
         });
 
         Constructor(gui);
@@ -110,9 +112,10 @@ public sealed class EditorScene
     private void Constructor(SceneObject gui)
     {
         var root = ui.Rect("constructor", gui, Place.Fill());
-        var tools = ui.Rect("tools", root, Place.At(0, 1, 24, -24, 220, 110));
-        ui.Button("select", tools, Place.At(0, 1, 0, 0, 84, 84), UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
-        ui.Button("delete", tools, Place.At(0, 1, 110, 0, 84, 84), UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
+        var tools = ui.Rect("tools", root, Place.At(0, 1, 24, -24, 330, 110));
+        ui.Button("play", tools, Place.At(0, 1, 0, 0, 84, 84), UiKit.Green, "icon_play", "play", On(gui, nameof(constructor.Play)), round: true);
+        ui.Button("select", tools, Place.At(0, 1, 110, 0, 84, 84), UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
+        ui.Button("delete", tools, Place.At(0, 1, 220, 0, 84, 84), UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
         Palette(gui, root);
     }
 
@@ -178,7 +181,7 @@ public sealed class EditorScene
 
         var name = ui.Panel("name_panel", edit, Place.At(0.5f, 1, 0, -124, 460, 84), active: false);
         ui.Label("caption", name, Place.At(0, 0.5f, 16, 0, 150, 60), "ball_name", 22, UiKit.Ink, TextAlign.Left);
-        ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder");
+        ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder", On(gui, nameof(constructor.BallNameChange)), limit: 16);
 
         Handle(edit, "move_button", "icon_move", nameof(constructor.EditDoMove), nameof(constructor.EditEndMove));
         Handle(edit, "rotate_button", "icon_rotate", nameof(constructor.EditDoRotate), nameof(constructor.EditEndRotate));
@@ -260,12 +263,31 @@ public sealed class EditorScene
     {
         var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
         ui.Rect("balls", root, Place.Fill());
-        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 520, 96));
-        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 130, 0, 48, 48), "icon_speed", UiKit.Slate);
-        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 190, 0, 300, 24), 0, 3, 1);
-        var finish = ui.Panel("finish", root, Place.At(1, 1, -24, -24, 320, 60));
-        ui.Label("title", finish, Place.Top(48, -6), "finish_board", 24);
-        finish.AddBehaviour<VerticalLayout>().PaddingTop = 56;
+        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 560, 96));
+        ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
+        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 178, 0, 44, 44), "icon_speed", UiKit.Slate);
+        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 236, 0, 296, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
+        // The board's title sits outside "finish": clearing the board removes every label in it.
+        var board = ui.Panel("board", root, Place.At(1, 1, -24, -24, 340, 64));
+        ui.Label("title", board, Place.Fill(8), "finish_board", 26);
+        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -96, 340, 0));
+        finish.AddBehaviour<VerticalLayout>().Spacing = 6;
+    }
+
+    private SceneObject BallLabel()
+    {
+        var l = ui.Rect("ball_label", null, Place.Center(0, 0, 180, 40));
+        l.With<Image>(i => { i.Sprite = ui.Art.Ui("panel_dark"); i.Color = new Color(1, 1, 1, 0.85f); i.RaycastTarget = false; });
+        l.With<Label>(t => { t.FontSize = 22; t.Color = Color.White; });
+        l.AddBehaviour<ball_ui_folower>();
+        return l;
+    }
+
+    private SceneObject FinishLine()
+    {
+        var line = ui.Panel("line", null, Place.Center(0, 0, 340, 48), Color.FromHex("#ffffffee"));
+        ui.Label("text", line, Place.Fill(8), "", 24, UiKit.Ink, TextAlign.Left);
+        return line;
     }
 
     private void Workshop(SceneObject gui)

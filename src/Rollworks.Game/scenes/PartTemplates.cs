@@ -4,6 +4,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
+using Rollworks.Game.Parts;
 using Rollworks.Game.Scenes.Art;
 
 namespace Rollworks.Game.Scenes;
@@ -184,6 +185,7 @@ public sealed class PartTemplates
     {
         var o = Part(name, Balls, sprite);
         o.Tag = "ball";
+        o.AddBehaviour<ball_name>();
         Look(o, sprite, BallOrder);
         Circle(radius)(o);
         StaticBody(o);

@@ -38,7 +38,7 @@ public sealed class UiKit
     }
 
     /// <summary>A rounded panel that catches the pointer.</summary>
-    public SceneObject Panel(string name, SceneObject parent, Place place, Color? color = null, string sprite = "panel", bool active = true)
+    public SceneObject Panel(string name, SceneObject? parent, Place place, Color? color = null, string sprite = "panel", bool active = true)
     {
         var o = Rect(name, parent, place, active);
         o.With<Image>(i => { i.Sprite = Art.Ui(sprite); i.Color = color ?? Paper; });
