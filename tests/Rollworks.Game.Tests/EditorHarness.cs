@@ -18,6 +18,7 @@ public sealed class EditorHarness
     private readonly List<Touch> nextTouches = new();
     private bool left, right;
     private float wheel;
+    private string typed = "";
 
     public GameRuntime Game { get; }
     public PlatformServices Services { get; }
@@ -55,6 +56,8 @@ public sealed class EditorHarness
         nextTouches.Clear();
         input.Wheel = wheel;
         wheel = 0;
+        input.Text = typed;
+        typed = "";
         Game.Frame(FrameTime);
     }
 
@@ -120,6 +123,13 @@ public sealed class EditorHarness
 
     public void ClickWorld(float x, float y) => Click(Screen(x, y));
     public void ClickUi(string path) => Click(Ui(path));
+
+    /// <summary>One frame in which these characters are typed.</summary>
+    public void Type(string text)
+    {
+        typed = text;
+        Frame();
+    }
 
     public void Wheel(float dy)
     {

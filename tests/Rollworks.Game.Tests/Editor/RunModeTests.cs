@@ -1,0 +1,112 @@
+using System.Numerics;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Editor;
+using Rollworks.Game.Parts;
+
+namespace Rollworks.Game.Tests.Editor;
+
+public class RunModeTests
+{
+    private static EditorHarness WithBalls(params string[] names)
+    {
+        var h = EditorHarness.Started();
+        h.Editor.ChangeObj("ball");
+        for (int i = 0; i < names.Length; i++)
+        {
+            h.Editor.CreateObject(new Vector3(i * 2, 0, 0));
+            h.Editor.object_for_edit!.Get<ball_name>()!.bname = names[i];
+            h.Editor.SetObject();
+        }
+        return h;
+    }
+
+    [Fact]
+    public void Play_swaps_the_panels_and_hides_the_grid_and_Stop_brings_them_back()
+    {
+        var h = EditorHarness.Started();
+        h.Editor.EnableGrid();
+        h.ClickUi("constructor/tools/play");
+        Assert.Equal("game", h.Editor.state);
+        Assert.True(h.Shown("game_gui"));
+        Assert.False(h.Shown("constructor"));
+        Assert.False(h.Game.Scene.Find("grid")!.ActiveSelf);
+        Assert.True(h.Editor.enable_grid);
+
+        h.ClickUi("game_gui/panel/stop");
+        Assert.Equal("constructor", h.Editor.state);
+        Assert.True(h.Shown("constructor"));
+        Assert.False(h.Shown("game_gui"));
+        Assert.True(h.Game.Scene.Find("grid")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_speed_slider_scales_time_and_Stop_resets_it()
+    {
+        var h = EditorHarness.Started();
+        h.Editor.Play();
+        var slider = h.Gui.Find("game_gui/panel/time_scale")!.Get<Slider>()!;
+        slider.SetValue(2);
+        Assert.Equal(2, h.Game.Clock.TimeScale);
+        double before = h.Game.Clock.Time;
+        h.Frames(6);
+        Assert.Equal(0.2, h.Game.Clock.Time - before, 3);
+        h.Editor.Stop();
+        Assert.Equal(1, slider.Value);
+        Assert.Equal(1, h.Game.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Only_named_balls_get_a_label_that_stands_above_them_and_Stop_removes_the_labels()
+    {
+        var h = WithBalls("ann", "", "bob");
+        h.Editor.Play();
+        h.Frame();
+        var labels = h.Gui.GetAllInChildren<ball_ui_folower>();
+        Assert.Equal(new[] { "ann", "bob" }, labels.Select(l => l.Object.Get<Label>()!.Text));
+        var ann = labels[0].Object.Get<RectTransform>()!;
+        var above = h.Screen(0, 1) / ann.Canvas!.ScaleFactor;
+        Assert.Equal(above.X, ann.Rect.Center.X, 1);
+        Assert.Equal(above.Y, ann.Rect.Center.Y, 1);
+        h.Editor.Stop();
+        Assert.Empty(h.Gui.GetAllInChildren<ball_ui_folower>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_finish_board_lists_each_ball_once_in_finishing_order_and_is_cleared_at_Stop()
+    {
+        var h = WithBalls("ann", "bob");
+        var balls = h.Game.Scene.FindBehaviours<ball_name>();
+        h.Editor.Play();
+        h.Editor.SetFinishBallTime(balls[1], "bob", "0:03:10");
+        h.Editor.SetFinishBallTime(balls[0], "ann", "0:12:40");
+        h.Editor.SetFinishBallTime(balls[1], "bob", "0:20:00");
+        var lines = h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>().Select(l => l.Text);
+        Assert.Equal(new[] { "bob - 0:03:10", "ann - 0:12:40" }, lines);
+        Assert.Equal("Finish", h.Gui.Find("game_gui/board/title")!.Get<Label>()!.Text);
+
+        h.Editor.Stop();
+        Assert.Empty(h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>(includeInactive: true));
+        h.Editor.Play();
+        h.Editor.SetFinishBallTime(balls[1], "bob", "0:01:00");
+        Assert.Single(h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>());
+    }
+
+    [Fact]
+    public void Selecting_a_ball_shows_its_name_and_typing_renames_it()
+    {
+        var h = WithBalls("ann");
+        h.Editor.SelectEditButton();
+        h.ClickWorld(0, 0);
+        Assert.True(h.Shown("edit_gui/name_panel"));
+        var field = h.Gui.Find("edit_gui/name_panel/input")!.Get<InputField>()!;
+        Assert.Equal("ann", field.Text);
+
+        h.ClickUi("edit_gui/name_panel/input");
+        h.Type("ie");
+        Assert.Equal("annie", h.Game.Scene.FindBehaviour<ball_name>()!.bname);
+
+        h.ClickUi("edit_gui/panel/done");
+        h.Editor.BallNameChange("nobody");
+        Assert.Equal("annie", h.Game.Scene.FindBehaviour<ball_name>()!.bname);
+    }
+}
