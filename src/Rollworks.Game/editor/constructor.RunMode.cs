@@ -60,7 +60,7 @@ public sealed partial class constructor
     {
         var w = ScreenToWorld(s);
         foreach (var c in Game.Physics.OverlapPointAll(new Vector2(w.X, w.Y)))
-            if (c.Object.Get<ITapSwitch>() is { IsTrigger: false } sw) sw.OnOff(!sw.IsOn);
+            if (c.Object.Get<IToggleSwitch>() is { IsTrigger: false } sw) sw.OnOff(!sw.IsOn);
     }
 
     /// <summary>Lists a named ball on the finish board at its first crossing in this run.</summary>

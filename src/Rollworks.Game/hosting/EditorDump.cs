@@ -44,7 +44,7 @@ public static class EditorDump
             ["rot"] = p.Rotation,
             ["sx"] = scale.X,
             ["sy"] = scale.Y,
-            ["oid"] = null,
+            ["oid"] = p.Get<Persistence.obj_id>()?.id,
             ["user_id"] = p.Get<obj_info>()?.user_id,
             ["body"] = p.Get<RigidBody>() is { } b ? b.Type.ToString().ToLowerInvariant() : null,
         };

@@ -5,6 +5,7 @@ using Rollworks.Engine.Physics;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
+using Rollworks.Game.Persistence;
 using Rollworks.Game.Scenes.Art;
 
 namespace Rollworks.Game.Scenes;
@@ -70,6 +71,7 @@ public sealed class PartTemplates
             i.category = category;
             i.name_index = texts.Obj(name);
         });
+        o.AddBehaviour<obj_id>();
         return o;
     }
 

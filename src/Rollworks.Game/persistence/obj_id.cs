@@ -1,0 +1,47 @@
+using Rollworks.Engine.Core;
+using Rollworks.Game.Core;
+
+namespace Rollworks.Game.Persistence;
+
+/// <summary>A placed part's object id, by which records tie motors and switch links to parts.</summary>
+public sealed class obj_id : Behaviour
+{
+    /// <summary>The alphabet of ids, in this order.</summary>
+    public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Characters in an id.</summary>
+    public const int Length = 10;
+
+    /// <summary>The id; null when the part has none.</summary>
+    public string? id;
+
+    [NotCloned] internal Random random = Random.Shared;
+
+    /// <summary>Sets the id; the empty text draws a fresh one that no active part has.</summary>
+    public void SetID(string? i)
+    {
+        if (i is { Length: 0 })
+            do i = GenerateID(); while (CheckID(i));
+        id = i;
+    }
+
+    /// <summary>One random id, each character drawn uniformly from the alphabet.</summary>
+    public string GenerateID() => string.Create(Length, random, static (span, r) =>
+    {
+        for (int k = 0; k < span.Length; k++) span[k] = Alphabet[r.Next(Alphabet.Length)];
+    });
+
+    /// <summary>Whether any active part (this one included) has this id; absent matches only absent.</summary>
+    public bool CheckID(string? candidate)
+    {
+        foreach (var o in Scene.FindBehaviours<obj_id>())
+            if (o.id == candidate) return true;
+        return false;
+    }
+
+    // No switch may keep a link to a removed part.
+    protected override void OnDestroy()
+    {
+        foreach (var s in Scene.FindBehaviours<IToggleSwitch>()) s.RemoveOBJ(Object);
+    }
+}
