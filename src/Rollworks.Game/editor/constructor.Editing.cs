@@ -21,6 +21,9 @@ public sealed partial class constructor
     internal Vector3 moved_offset;
     internal Vector3 moved_value;
 
+    /// <summary>The selected part's motor, if it has one.</summary>
+    internal Parts.motor? temp_motor;
+
     private static readonly Color SelectedTint = new(0, 0, 1, 1);
 
     /// <summary>Enters selection: each tap on the playfield then selects the part under it.</summary>
@@ -49,6 +52,8 @@ public sealed partial class constructor
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
         edit_switch_button?.SetActive(false);
+        temp_motor = o.Get<Parts.motor>();
+        if (temp_motor != null) o.Find("arrow")?.SetActive(true);
         temp_ball_name = o.Get<Parts.ball_name>();
         ball_name_input?.SetActive(temp_ball_name != null);
         if (temp_ball_name != null) ball_name_input_field?.SetTextWithoutNotify(temp_ball_name.bname);
@@ -150,6 +155,7 @@ public sealed partial class constructor
     {
         if (object_for_edit == null) return;
         object_for_edit.LocalScale = object_for_edit.LocalScale.X > 0 ? new Vector2(-1, 1) : new Vector2(1, 1);
+        temp_motor?.FlipDirection();
     }
 
     /// <summary>Ends the edit: the part gets its tints back and the editor returns to placing.</summary>
@@ -157,6 +163,8 @@ public sealed partial class constructor
     {
         foreach (var p in colors_objs_for_edit) p.Restore();
         colors_objs_for_edit.Clear();
+        if (temp_motor != null && !temp_motor.IsDestroyed) temp_motor.Object.Find("arrow")?.SetActive(false);
+        temp_motor = null;
         temp_ball_name = null;
         object_for_edit = null;
         edit_gui?.SetActive(false);
@@ -173,6 +181,7 @@ public sealed partial class constructor
         state = "constructor";
         if (object_for_edit != null) DestroyImmediate(object_for_edit);
         object_for_edit = null;
+        temp_motor = null;
         temp_ball_name = null;
         colors_objs_for_edit.Clear();
         edit_gui?.SetActive(false);

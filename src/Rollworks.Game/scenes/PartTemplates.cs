@@ -35,20 +35,20 @@ public sealed class PartTemplates
         Solid("plank4", Blocks, "plank", Box(4, 0.5f)),
         Solid("plank8", Blocks, "plank_long", Box(8, 0.5f)),
         Solid("triangle", Blocks, "triangle", Ramp()),
-        Solid("phy_block1x1", Blocks, "block_loose", Box(1, 1)),
-        Solid("phy_plank4", Blocks, "plank_loose", Box(4, 0.5f)),
-        Solid("phy_wheel", Blocks, "circle_block", Circle(0.5f)),
-        Pin("bolt", "bolt", 0.15f),
-        Pin("nail", "nail", 0.125f),
+        Loose("phy_block1x1", "block_loose", Box(1, 1), 1f),
+        Loose("phy_plank4", "plank_loose", Box(4, 0.5f), 2f),
+        Loose("phy_wheel", "circle_block", Circle(0.5f), 1f),
+        Pin("bolt", "bolt", 0.15f, nail: false),
+        Pin("nail", "nail", 0.125f, nail: true),
         Motor(),
         Spring(),
         Conveyor(),
         Switch("togle_switch", trigger: false),
         Switch("togle_switch_trigger", trigger: true),
         Solid("cannon", Mechs, "cannon", Box(1.5f, 1)),
-        Ball("ball", "ball", 0.25f),
-        Ball("ball_heavy", "ball_heavy", 0.35f),
-        Ball("ball_light", "ball_light", 0.25f),
+        Ball("ball", "ball", 0.25f, mass: 1f, bounce: 0.1f),
+        Ball("ball_heavy", "ball_heavy", 0.35f, mass: 4f, bounce: 0f),
+        Ball("ball_light", "ball_light", 0.25f, mass: 0.3f, bounce: 0.6f),
         Fan(),
         Magnet(),
         Teleport(),
@@ -111,12 +111,22 @@ public sealed class PartTemplates
         return o;
     }
 
+    // The loose family falls during a run; in the editor its body is static like every other.
+    private SceneObject Loose(string name, string sprite, Action<SceneObject> shape, float mass)
+    {
+        var o = Solid(name, Blocks, sprite, shape);
+        o.With<phy_body>(p => p.mass = mass);
+        return o;
+    }
+
     // Bolts and nails carry no body of their own: they join the bodies under them during a run.
-    private SceneObject Pin(string name, string sprite, float radius)
+    // Their collider is a trigger, so while riding it is selectable yet pushes nothing.
+    private SceneObject Pin(string name, string sprite, float radius, bool nail)
     {
         var o = Part(name, Mechs, sprite);
         Look(o, sprite, PinOrder);
         Circle(radius, trigger: true)(o);
+        o.With<bolt>(b => b.is_nail = nail);
         return o;
     }
 
@@ -125,6 +135,7 @@ public sealed class PartTemplates
         var o = Part("motor", Mechs, "motor");
         Look(o, "motor", MechOrder);
         Circle(0.5f, trigger: true)(o);
+        o.With<motor>(m => m.motor_speed = 90);
         Look(Child(o, "arrow", active: false), "motor_arrow", MechOrder + 1);
         return o;
     }
@@ -135,13 +146,26 @@ public sealed class PartTemplates
         Look(o, "spring_base", BodyOrder + 1);
         Box(1, 0.3f)(o);
         StaticBody(o);
-        var coil = Child(o, "spr", 0, 0.5f);
-        coil.LocalScale = new Vector2(0.8f, 0.7f);
-        Look(coil, "spring_coil", BodyOrder);
+        // The coil grows up from the base: twice its scale in height, so that a scale of half the
+        // distance to the box reaches the box.
+        var coil = Child(o, "spr", 0, 0.15f);
+        var art = this.art.Part("spring_coil");
+        coil.With<SpriteRenderer>(r =>
+        {
+            r.Sprite = new Sprite(art.Image, art.PixelsPerUnit, new Vector2(0.5f, 0), "spring_coil_up");
+            r.Size = new Vector2(0.8f, 2f);
+            r.SortingOrder = BodyOrder;
+        });
+        coil.LocalScale = new Vector2(1, 0.425f);
+        // The box is turned a quarter: its slide axis at 180 degrees in its own frame then runs along the coil.
         var box = Child(o, "box", 0, 1f);
-        Look(box, "spring_box", BodyOrder + 1);
-        Box(1, 0.3f)(box);
+        box.LocalRotation = 90;
+        Box(0.3f, 1)(box);
         StaticBody(box);
+        var plate = Child(box, "plate");
+        plate.LocalRotation = -90;
+        Look(plate, "spring_box", BodyOrder + 1);
+        o.AddBehaviour<spring>();
         return o;
     }
 
@@ -183,14 +207,15 @@ public sealed class PartTemplates
         return o;
     }
 
-    private SceneObject Ball(string name, string sprite, float radius)
+    private SceneObject Ball(string name, string sprite, float radius, float mass, float bounce)
     {
         var o = Part(name, Balls, sprite);
         o.Tag = "ball";
         o.AddBehaviour<ball_name>();
         Look(o, sprite, BallOrder);
-        Circle(radius)(o);
+        o.With<CircleCollider>(c => { c.Radius = radius; c.Restitution = bounce; c.Friction = 0.6f; });
         StaticBody(o);
+        o.With<ball>(b => b.mass = mass);
         return o;
     }
 

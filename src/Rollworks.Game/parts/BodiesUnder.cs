@@ -1,0 +1,28 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
+
+namespace Rollworks.Game.Parts;
+
+/// <summary>What a bolt or motor joins: the bodies under a point, and the riding that goes with a run.</summary>
+internal static class BodiesUnder
+{
+    /// <summary>The body on each collider's own object under the point, in query order, once per collider.</summary>
+    public static void Query(Behaviour at, List<RigidBody> into)
+    {
+        into.Clear();
+        var p = at.Object.Position;
+        foreach (var c in at.Game.Physics.OverlapPointAll(new Vector2(p.X, p.Y)))
+            if (c.Object.Get<RigidBody>() is { } b) into.Add(b);
+    }
+
+    /// <summary>Whether the body moves during a run (a loose part or a ball).</summary>
+    public static bool IsFree(RigidBody b) => b.Object.Get<phy_body>() != null || b.Object.Get<ball>() != null;
+
+    /// <summary>The rider leaves the body it rode on and is a child of the top of its tree again.</summary>
+    public static void Dismount(SceneObject rider)
+    {
+        var top = rider.Root;
+        if (top != rider) rider.SetParent(top, keepWorld: true);
+    }
+}

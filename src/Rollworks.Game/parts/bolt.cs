@@ -1,0 +1,55 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
+
+namespace Rollworks.Game.Parts;
+
+/// <summary>Pins the bodies under it for a run: hinges for a bolt, welds for a nail; it rides on the first body.</summary>
+public sealed class bolt : Behaviour
+{
+    /// <summary>A nail welds instead of hinging.</summary>
+    public bool is_nail;
+
+    [NotCloned] public List<RigidBody> bodies = new();
+    [NotCloned] public List<HingeJoint> joints = new();
+    [NotCloned] public List<FixedJoint> fixed_joints = new();
+
+    public void StartGame()
+    {
+        BodiesUnder.Query(this, bodies);
+        if (bodies.Count == 0) return;
+        var b0 = bodies[0];
+        var at = new Vector2(Object.Position.X, Object.Position.Y);
+
+        // A body listed again (two of its colliders under the point) is never joined to itself or twice.
+        var others = new List<RigidBody>();
+        foreach (var b in bodies.Skip(1))
+            if (b != b0 && !others.Contains(b)) others.Add(b);
+        if (others.Count == 0) Join(b0, null, at);
+        foreach (var b in others) Join(b0, b, at);
+
+        var physics = Game.Physics;
+        foreach (var a in bodies)
+            foreach (var b in bodies)
+                if (a != b && a.Object.Get<Collider>() is { } ca && b.Object.Get<Collider>() is { } cb)
+                    physics.IgnoreCollision(ca, cb);
+
+        Object.SetParent(b0.Object, keepWorld: true);
+    }
+
+    private void Join(RigidBody b0, RigidBody? other, Vector2 at)
+    {
+        if (is_nail) fixed_joints.Add(b0.AddFixed(other, at));
+        else joints.Add(b0.AddHinge(other, at));
+    }
+
+    public void StopGame()
+    {
+        bodies.Clear();
+        foreach (var j in joints) j.Destroy();
+        foreach (var j in fixed_joints) j.Destroy();
+        joints.Clear();
+        fixed_joints.Clear();
+        BodiesUnder.Dismount(Object);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
+
+namespace Rollworks.Game.Parts;
+
+/// <summary>Speed and torque limit last given to a motor's hinge.</summary>
+public struct JointMotor
+{
+    /// <summary>Degrees per second.</summary>
+    public float motorSpeed;
+    public float maxMotorTorque;
+}
+
+/// <summary>Turns the bodies under it during a run with a motor-driven hinge; a switch can stop and restart it.</summary>
+public sealed class motor : Behaviour
+{
+    public const float MaxTorque = 10000;
+
+    [NotCloned] public List<RigidBody> bodies = new();
+    [NotCloned] public HingeJoint? joint;
+    [NotCloned] public JointMotor jmotor;
+
+    /// <summary>Whether the motor drives.</summary>
+    public bool is_on = true;
+
+    /// <summary>Degrees per second when on.</summary>
+    public float motor_speed = 90;
+
+    /// <summary>+1 or −1; multiplies the speed. +1 turns counter-clockwise, as the arrow shows.</summary>
+    public int direction = 1;
+
+    [NotCloned] private float sense = 1;
+    [NotCloned] private SceneObject? arrow;
+
+    protected override void Awake() => arrow = Object.Find("arrow");
+
+    // The arrow shows the turning sense in the world: the part's mirror and the direction together.
+    protected override void LateUpdate()
+    {
+        if (arrow is not { ActiveSelf: true }) return;
+        float mirror = Object.LocalScale.X < 0 ? -1 : 1;
+        arrow.LocalScale = new Vector2(direction * mirror >= 0 ? 1 : -1, 1);
+    }
+
+    public void StartGame()
+    {
+        BodiesUnder.Query(this, bodies);
+        if (bodies.Count == 0) return;
+        var b0 = bodies[0];
+        var at = new Vector2(Object.Position.X, Object.Position.Y);
+        // The second entry is the driven body; a body listed again is not a second body.
+        var driven = bodies.Skip(1).FirstOrDefault(b => b != b0);
+        joint = b0.AddHinge(driven, at);
+        sense = Sense(b0, driven);
+        jmotor = new JointMotor { maxMotorTorque = MaxTorque, motorSpeed = is_on ? motor_speed * direction : 0 };
+        Apply();
+        Object.SetParent(b0.Object, keepWorld: true);
+    }
+
+    // The hinge turns its first body against the second. The arrow promises the body that moves turns its way,
+    // so when only the second one is free the hinge is driven the other way round.
+    private static float Sense(RigidBody b0, RigidBody? driven)
+    {
+        if (driven == null) return 1;
+        bool freeFirst = BodiesUnder.IsFree(b0), freeSecond = BodiesUnder.IsFree(driven);
+        return freeFirst && !freeSecond ? 1 : -1;
+    }
+
+    private void Apply() => joint?.SetMotor(jmotor.motorSpeed * sense, jmotor.maxMotorTorque);
+
+    /// <summary>Drives or brakes: off keeps the torque limit, so the bodies hold still against each other.</summary>
+    public void OnOff(bool b)
+    {
+        is_on = b;
+        if (joint == null) return;
+        jmotor.motorSpeed = is_on ? motor_speed * direction : 0;
+        jmotor.maxMotorTorque = MaxTorque;
+        Apply();
+    }
+
+    public void StopGame()
+    {
+        bodies.Clear();
+        joint?.Destroy();
+        joint = null;
+        BodiesUnder.Dismount(Object);
+    }
+
+    /// <summary>Reverses the direction: above 0 becomes −1, anything else 1.</summary>
+    public void FlipDirection() => direction = direction > 0 ? -1 : 1;
+}
