@@ -16,7 +16,7 @@ public abstract class Collider : Behaviour
     private float friction = 0.4f;
     private float restitution;
 
-    /// <summary>A trigger (sensor) reports bodies passing through and pushes nothing; it adds no mass.</summary>
+    /// <summary>A trigger (sensor) pushes nothing and adds no mass; it reports colliders passing through when either side's body is dynamic.</summary>
     public bool IsTrigger { get => isTrigger; set { isTrigger = value; ShapeChanged(); } }
 
     /// <summary>The shape's centre in the object's local space.</summary>

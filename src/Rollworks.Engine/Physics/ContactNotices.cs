@@ -88,9 +88,9 @@ internal sealed class ContactNotices
         List<(Collider, Collider, ContactPoint[], ContactPoint[])>? stays = null;
         for (Contact c = world.ContactList.Next; c != world.ContactList; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor || begunThisStep.Contains(c)) continue;
-            if (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake) continue;
+            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
+            if ((!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake) || begunThisStep.Contains(c)) continue;
             var (pa, pb) = Points(c);
             (stays ??= new()).Add((a, b, pa, pb));
         }
