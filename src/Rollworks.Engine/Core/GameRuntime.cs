@@ -37,7 +37,7 @@ public sealed class GameRuntime
         Routines = new RoutineRunner(Clock);
         Scene = new Scene("empty", this);
         UI = AddSystem(new EventSystem());
-        Physics = AddSystem(new PhysicsWorld());
+        Physics = AddSystem(new PhysicsWorld(this));
     }
 
     /// <summary>Adds an engine system (physics, UI events, animation) that takes part in the frame.</summary>

@@ -1,62 +1,73 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Rollworks.Engine.Core;
 
 namespace Rollworks.Engine.Physics;
 
-/// <summary>A shape on a scene object. With a body above it, it is that body's fixture; without one it belongs to a static body of the engine's.</summary>
+/// <summary>
+/// A shape on a scene object. With a body on its object or above it, it is that body's fixture; without one it
+/// belongs to a static body of the engine's. Changing a property of a live collider rebuilds its fixture before the next step.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger (sensor) reports bodies passing through and pushes nothing.</summary>
-    public bool IsTrigger;
+    private bool isTrigger;
+    private Vector2 offset;
+    private float friction = 0.4f;
+    private float restitution;
+
+    /// <summary>A trigger (sensor) pushes nothing and adds no mass; it reports colliders passing through when either side's body is dynamic.</summary>
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; ShapeChanged(); } }
 
     /// <summary>The shape's centre in the object's local space.</summary>
-    public Vector2 Offset;
+    public Vector2 Offset { get => offset; set { offset = value; ShapeChanged(); } }
 
-    public float Friction = 0.4f;
-    public float Restitution;
+    /// <summary>Friction coefficient, mixed with the other collider's.</summary>
+    public float Friction { get => friction; set { friction = value; ShapeChanged(); } }
 
-    /// <summary>The body this collider belongs to: the nearest one on its object or above it.</summary>
-    public RigidBody? AttachedBody => Object.GetInParents<RigidBody>();
+    /// <summary>Bounciness: 0 none, 1 full.</summary>
+    public float Restitution { get => restitution; set { restitution = value; ShapeChanged(); } }
+
+    /// <summary>The body this collider belongs to: the nearest enabled one on its object or above it; null for a loose collider.</summary>
+    public RigidBody? AttachedBody => RigidBody.NearestAbove(Object);
+
+    // Run-time state kept by the physics world.
+    [NotCloned] internal PhysicsWorld? World;
+    [NotCloned] internal BodyBinding? Binding;
+    [NotCloned] internal Fixture? Fixture;
+    [NotCloned] internal float Area;
+    [NotCloned] internal Matrix3x2 Relative;
+    [NotCloned] internal bool Dirty;
+    [NotCloned] internal int Id;
+    [NotCloned] internal readonly PlacementStamp SubStamp = new();
+    [NotCloned] private int listenersSeen = -1;
+    [NotCloned] private NoticeKinds listens;
 
     protected internal override void OnEnable() => Game.Physics.Register(this);
-    protected internal override void OnDisable() => Game.Physics.Unregister(this);
+    protected internal override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Whether a point in the collider's local space (before its offset) lies inside the shape.</summary>
-    internal abstract bool ContainsLocal(Vector2 p);
-}
-
-/// <summary>A rectangle of a size, centred on the offset.</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector2 Size = Vector2.One;
-
-    internal override bool ContainsLocal(Vector2 p) =>
-        MathF.Abs(p.X - Offset.X) <= Size.X / 2 && MathF.Abs(p.Y - Offset.Y) <= Size.Y / 2;
-}
-
-/// <summary>A circle of a radius, centred on the offset.</summary>
-public sealed class CircleCollider : Collider
-{
-    public float Radius = 0.5f;
-
-    internal override bool ContainsLocal(Vector2 p) => Vector2.DistanceSquared(p, Offset) <= Radius * Radius;
-}
-
-/// <summary>A convex polygon of at most 8 points, counter-clockwise, shifted by the offset.</summary>
-public sealed class PolygonCollider : Collider
-{
-    public Vector2[] Points = Array.Empty<Vector2>();
-
-    internal override bool ContainsLocal(Vector2 p)
+    /// <summary>Marks the fixture for a rebuild before the next step or query.</summary>
+    protected void ShapeChanged()
     {
-        if (Points.Length < 3) return false;
-        bool inside = false;
-        for (int i = 0, j = Points.Length - 1; i < Points.Length; j = i++)
-        {
-            var a = Points[i] + Offset;
-            var b = Points[j] + Offset;
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
+        Dirty = true;
+        World?.MarkDirty();
     }
+
+    /// <summary>The shape in a body's frame (<paramref name="toBody"/> maps local points there) and its area; null when degenerate.</summary>
+    internal abstract Shape? BuildShape(Matrix3x2 toBody, out float area);
+
+    /// <summary>The contact notices the behaviours on this collider's object answer; looked up again when behaviours are added.</summary>
+    internal NoticeKinds Listens()
+    {
+        if (ObjectOrNull is not { } o) return NoticeKinds.None;
+        if (o.Behaviours.Count != listenersSeen)
+        {
+            listens = NoticeTable.Of(o);
+            listenersSeen = o.Behaviours.Count;
+        }
+        return listens;
+    }
+
+    /// <summary>Smallest area a shape may have to become a fixture.</summary>
+    internal const float MinArea = 1e-6f;
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Rollworks.Engine.Core;
+
+namespace Rollworks.Engine.Physics;
+
+/// <summary>
+/// One Aether body tied to the scene object it moves (its anchor): a rigid body's, or the engine's static body
+/// for a loose collider. Holds what was last synced, so unchanged placements cost nothing.
+/// </summary>
+internal sealed class BodyBinding
+{
+    public readonly Body Body;
+    public readonly SceneObject Anchor;
+
+    /// <summary>The rigid body behind it; null for the engine's static body of a loose collider.</summary>
+    public readonly RigidBody? Owner;
+
+    /// <summary>The colliders whose fixtures it carries, in the order they joined.</summary>
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>The anchor's chain to the root as last synced.</summary>
+    public readonly PlacementStamp Stamp = new();
+
+    /// <summary>The world placement last given to or taken from the Aether body.</summary>
+    public Vector2 SyncedPosition;
+    public float SyncedRotation;
+    public Vector2 LossyScale;
+
+    /// <summary>Set when a fixture came or went, so the mass is spread again.</summary>
+    public bool MassDirty;
+
+    /// <summary>A queued kinematic move for the next step.</summary>
+    public Vector2? MoveTo;
+    public float? TurnTo;
+
+    public BodyBinding(Body body, SceneObject anchor, RigidBody? owner)
+    {
+        Body = body;
+        Anchor = anchor;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public bool IsMoving => Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+
+    /// <summary>Depth of the anchor in the tree, so parents are written back before their children.</summary>
+    public int Depth
+    {
+        get
+        {
+            int d = 0;
+            for (var o = Anchor.Parent; o != null; o = o.Parent) d++;
+            return d;
+        }
+    }
+}

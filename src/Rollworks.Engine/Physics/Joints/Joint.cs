@@ -1,0 +1,53 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using NativeJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+
+namespace Rollworks.Engine.Physics;
+
+/// <summary>
+/// A constraint between a body and another body or the world. It lives until <see cref="Destroy"/> or until either
+/// body leaves the world. A joint from a body to itself holds nothing.
+/// </summary>
+public abstract class Joint
+{
+    private protected NativeJoint? Native;
+    internal PhysicsWorld? World;
+
+    private protected Joint(RigidBody body, RigidBody? connected)
+    {
+        Body = body;
+        ConnectedBody = connected;
+    }
+
+    /// <summary>The body the joint was added to.</summary>
+    public RigidBody Body { get; }
+
+    /// <summary>The other body; null when the joint holds <see cref="Body"/> to the world.</summary>
+    public RigidBody? ConnectedBody { get; }
+
+    /// <summary>False once destroyed, with its bodies or by <see cref="Destroy"/>.</summary>
+    public bool IsAlive => World != null;
+
+    /// <summary>Removes the joint from the world; a destroyed joint stays destroyed.</summary>
+    public void Destroy() => World?.RemoveJoint(this);
+
+    internal NativeJoint? NativeJoint => Native;
+
+    /// <summary>Makes the native joint: <paramref name="a"/> is the connected body (or the world's ground), <paramref name="b"/> this body.</summary>
+    internal void Create(Body a, Body b, AVec anchorA, AVec anchorB)
+    {
+        Native = Build(a, b, anchorA, anchorB);
+        Apply();
+    }
+
+    internal void Detach()
+    {
+        Native = null;
+        World = null;
+    }
+
+    private protected abstract NativeJoint Build(Body a, Body b, AVec anchorA, AVec anchorB);
+
+    /// <summary>Gives the settings held here to the native joint.</summary>
+    private protected abstract void Apply();
+}

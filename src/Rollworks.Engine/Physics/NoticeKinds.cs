@@ -1,0 +1,47 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Rollworks.Engine.Core;
+
+namespace Rollworks.Engine.Physics;
+
+/// <summary>Which contact notices a behaviour type answers, found once per type, so unheard notices cost nothing.</summary>
+[Flags]
+internal enum NoticeKinds
+{
+    None = 0,
+    CollisionEnter = 1,
+    CollisionStay = 2,
+    CollisionExit = 4,
+    TriggerEnter = 8,
+    TriggerExit = 16,
+}
+
+internal static class NoticeTable
+{
+    private static readonly ConcurrentDictionary<Type, NoticeKinds> kinds = new();
+
+    /// <summary>The notices the behaviours on an object answer.</summary>
+    public static NoticeKinds Of(SceneObject o)
+    {
+        var k = NoticeKinds.None;
+        foreach (var b in o.Behaviours) k |= kinds.GetOrAdd(b.GetType(), Compute);
+        return k;
+    }
+
+    private static NoticeKinds Compute(Type t)
+    {
+        var k = NoticeKinds.None;
+        if (Overrides(t, "OnCollisionEnter", typeof(Collision))) k |= NoticeKinds.CollisionEnter;
+        if (Overrides(t, "OnCollisionStay", typeof(Collision))) k |= NoticeKinds.CollisionStay;
+        if (Overrides(t, "OnCollisionExit", typeof(Collision))) k |= NoticeKinds.CollisionExit;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) k |= NoticeKinds.TriggerEnter;
+        if (Overrides(t, "OnTriggerExit", typeof(Collider))) k |= NoticeKinds.TriggerExit;
+        return k;
+    }
+
+    private static bool Overrides(Type t, string name, Type arg)
+    {
+        const BindingFlags bf = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        return t.GetMethod(name, bf, new[] { arg })!.DeclaringType != typeof(Behaviour);
+    }
+}
