@@ -64,7 +64,9 @@ public class RunModeTests
         var labels = h.Gui.GetAllInChildren<ball_ui_folower>();
         Assert.Equal(new[] { "ann", "bob" }, labels.Select(l => l.Object.Get<Label>()!.Text));
         var ann = labels[0].Object.Get<RectTransform>()!;
-        var above = h.Screen(0, 1) / ann.Canvas!.ScaleFactor;
+        var ball = labels[0].folow_target!.Position;
+        Assert.True(ball.Y < 0, "the ball falls during the run");
+        var above = h.Screen(ball.X, ball.Y + 1) / ann.Canvas!.ScaleFactor;
         Assert.Equal(above.X, ann.Rect.Center.X, 1);
         Assert.Equal(above.Y, ann.Rect.Center.Y, 1);
         h.Editor.Stop();
