@@ -74,6 +74,17 @@ public sealed class EditorHarness
         if (!done()) throw new TimeoutException("the game never reached the awaited state");
     }
 
+    /// <summary>Places a part as a player would, then ends its edit.</summary>
+    public SceneObject Place(string kind, float x, float y, float rotation = 0)
+    {
+        Editor.ChangeObj(kind);
+        Editor.CreateObject(new Vector3(x, y, 0));
+        var part = Editor.object_for_edit ?? throw new InvalidOperationException($"no part '{kind}' was placed");
+        part.Rotation = rotation;
+        Editor.SetObject();
+        return part;
+    }
+
     // ---- pointer positions ----
 
     public Vector2 Screen(float wx, float wy) => Camera.WorldToScreen(new Vector3(wx, wy, 0));

@@ -234,6 +234,7 @@ public sealed class VerticalLayout : Behaviour
     /// <summary>Grow this rectangle to its content's height (a scroll content).</summary>
     public bool FitHeight = true;
 
+    protected internal override void OnEnable() => Apply();
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Lays the children out now.</summary>
@@ -266,6 +267,7 @@ public sealed class HorizontalLayout : Behaviour
 {
     public float Spacing = 8;
 
+    protected internal override void OnEnable() => Apply();
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Lays the children out now.</summary>

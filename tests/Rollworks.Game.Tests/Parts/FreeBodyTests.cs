@@ -1,0 +1,110 @@
+using System.Numerics;
+using Rollworks.Engine.Physics;
+
+namespace Rollworks.Game.Tests.Parts;
+
+public class FreeBodyTests
+{
+    [Fact]
+    public void Loose_parts_fall_in_a_run_and_Stop_puts_them_back_at_rest()
+    {
+        var h = EditorHarness.Started();
+        h.Place("plank8", 0, -3);
+        var block = h.Place("phy_block1x1", -1, 2, rotation: 30);
+        var wheel = h.Place("phy_wheel", 2, 1);
+        var fixedBlock = h.Place("block1x1", 5, 2);
+
+        h.Editor.Play();
+        Assert.Equal(BodyType.Dynamic, block.Get<RigidBody>()!.Type);
+        Assert.Equal(BodyType.Static, fixedBlock.Get<RigidBody>()!.Type);
+        h.Wait(1.5);
+        Assert.True(block.Position.Y < 0 && wheel.Position.Y < 0, "loose parts fall onto the plank");
+        Assert.Equal(new Vector3(5, 2, 0), fixedBlock.Position);
+
+        h.Editor.Stop();
+        h.Frames(30);
+        foreach (var (part, x, y, rot) in new[] { (block, -1f, 2f, 30f), (wheel, 2f, 1f, 0f) })
+        {
+            var body = part.Get<RigidBody>()!;
+            Assert.Equal(BodyType.Static, body.Type);
+            Assert.Equal(Vector2.Zero, body.Velocity);
+            Assert.Equal(x, part.Position.X, 4);
+            Assert.Equal(y, part.Position.Y, 4);
+            Assert.Equal(rot, part.Rotation, 3);
+        }
+    }
+
+    [Fact]
+    public void A_ball_comes_back_unrotated_and_a_rolling_ball_starts_the_next_run_at_rest()
+    {
+        var h = EditorHarness.Started();
+        h.Place("plank8", 0, -3, rotation: -15);
+        var ball = h.Place("ball", -2, 0, rotation: 90);
+        h.Editor.Play();
+        h.Wait(1.5);
+        Assert.True(ball.Get<RigidBody>()!.Velocity.Length() > 0.5f, "the ball rolls down the slope");
+        h.Editor.Stop();
+        Assert.Equal(new Vector3(-2, 0, 0), ball.Position);
+        Assert.Equal(0, ball.Rotation);
+        h.Editor.Play();
+        Assert.Equal(Vector2.Zero, ball.Get<RigidBody>()!.Velocity);
+    }
+
+    [Fact]
+    public void Every_run_gives_the_template_mass()
+    {
+        var h = EditorHarness.Started();
+        var plank = h.Place("phy_plank4", 0, 0);
+        var heavy = h.Place("ball_heavy", 5, 0);
+        for (int run = 0; run < 2; run++)
+        {
+            h.Editor.Play();
+            h.Frames(3);
+            Assert.Equal(2, plank.Get<RigidBody>()!.SimulatedMass, 3);
+            Assert.Equal(4, heavy.Get<RigidBody>()!.SimulatedMass, 3);
+            h.Editor.Stop();
+        }
+    }
+
+    [Fact]
+    public void Two_loose_parts_placed_on_one_point_still_run()
+    {
+        var h = EditorHarness.Started();
+        h.Place("plank8", 0, -3);
+        var a = h.Place("phy_block1x1", 0, 0);
+        var b = h.Place("phy_block1x1", 0, 0);
+        h.Editor.Play();
+        h.Wait(2);
+        Assert.NotEqual(a.Position, b.Position);
+        h.Editor.Stop();
+        Assert.Equal(a.Position, b.Position);
+    }
+
+    [Fact]
+    public void Nothing_moves_while_the_player_edits()
+    {
+        var h = EditorHarness.Started();
+        var block = h.Place("phy_block1x1", 0, 3);
+        var ball = h.Place("ball", 1, 3);
+        h.Wait(1);
+        Assert.Equal(new Vector3(0, 3, 0), block.Position);
+        Assert.Equal(new Vector3(1, 3, 0), ball.Position);
+    }
+
+    [Fact]
+    public void The_speed_slider_slows_the_simulation()
+    {
+        float FallAfterOneSecond(float speed)
+        {
+            var h = EditorHarness.Started();
+            var ball = h.Place("ball", 0, 0);
+            h.Editor.Play();
+            h.Editor.time_slider!.SetValue(speed);
+            h.Wait(1);
+            return -ball.Position.Y;
+        }
+        float full = FallAfterOneSecond(1), half = FallAfterOneSecond(0.5f);
+        Assert.InRange(full, 4, 6);
+        Assert.InRange(half / full, 0.2f, 0.3f);
+    }
+}
