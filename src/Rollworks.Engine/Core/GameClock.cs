@@ -32,6 +32,9 @@ public sealed class GameClock
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Drops the time owed to physics, so a run lines its steps up with the frames the same way every time.</summary>
+    public void ResetStepPhase() => accumulator = 0;
+
     internal void BeginFrame(double realDelta)
     {
         realDelta = Math.Clamp(realDelta, 0, MaxFrameTime);
