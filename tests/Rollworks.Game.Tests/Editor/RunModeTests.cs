@@ -60,7 +60,7 @@ public class RunModeTests
     {
         var h = WithBalls("ann", "", "bob");
         h.Editor.Play();
-        h.Frame();
+        h.Frames(5);
         var labels = h.Gui.GetAllInChildren<ball_ui_folower>();
         Assert.Equal(new[] { "ann", "bob" }, labels.Select(l => l.Object.Get<Label>()!.Text));
         var ann = labels[0].Object.Get<RectTransform>()!;
