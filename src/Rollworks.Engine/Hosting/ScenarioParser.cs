@@ -127,11 +127,12 @@ public static class ScenarioParser
         return KeyFromName(name) ?? throw r.Fail($"unknown key \"{name}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit") && n != "None"))}");
     }
 
-    // Integral numbers come as long so an int or a float parameter both take them.
+    // Integral numbers come as long so an int or a float parameter both take them. The arms are typed as object
+    // because primitives convert to JsonNode implicitly, which would otherwise wrap them all back up.
     private static object? ToArgument(JsonNode? node) => node switch
     {
         null => null,
-        JsonValue v when v.TryGetValue<bool>(out var b) => b,
+        JsonValue v when v.TryGetValue<bool>(out var b) => (object)b,
         JsonValue v when v.TryGetValue<string>(out var s) => s,
         JsonValue v when v.TryGetValue<long>(out var l) => l,
         JsonValue v when v.TryGetValue<double>(out var d) => d,
