@@ -1,1 +1,1 @@
-System.Console.WriteLine("x");
+return Rollworks.Desktop.HostApp.Run(args, Console.Out, Console.Error);

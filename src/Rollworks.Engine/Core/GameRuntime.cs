@@ -24,6 +24,9 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public EventSystem UI { get; }
 
+    /// <summary>The game's part of a state dump, set by the game's setup; scenario runners start from it.</summary>
+    public Hosting.IDumpProvider? DumpProvider { get; set; }
+
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }
 

@@ -1,0 +1,102 @@
+using Rollworks.Desktop.Input;
+using Rollworks.Desktop.Rendering;
+using Rollworks.Desktop.Text;
+using Rollworks.Engine.Core;
+using Raylib_cs;
+
+namespace Rollworks.Desktop;
+
+/// <summary>The game's window: runs a frame, draws the world and the UI over it, and takes screenshots of it.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly TextureCache textures = new();
+    private readonly FontSet font;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly LiveInput live = new();
+    private readonly List<string> pendingScreenshots = new();
+
+    /// <summary>Opens a resizable window; <paramref name="interactive"/> paces frames to the display, a script runs flat out.</summary>
+    public GameWindow(int width, int height, string title, string? fontPath, bool interactive)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (interactive) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (interactive) Raylib.SetTargetFPS(60);
+        font = new FontSet(fontPath);
+        world = new WorldRenderer(textures);
+        ui = new UiRenderer(textures, font);
+    }
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Sprites drawn in the last frame.</summary>
+    public int SpritesDrawn => world.LastDrawn;
+
+    /// <summary>Queues a PNG of the next drawn frame, as the game asks for one mid-frame.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
+
+    /// <summary>Plays the game with the player's mouse and keyboard until the window closes or the game quits.</summary>
+    public void RunInteractive(GameRuntime game)
+    {
+        while (!CloseRequested && !game.Services.QuitRequested)
+        {
+            SyncSize(game);
+            game.Input.BeginFrame();
+            live.Read(game.Input, game.ScreenHeight);
+            Frame(game, Raylib.GetFrameTime());
+        }
+    }
+
+    /// <summary>One whole frame with the input already taken: run, draw, show, end.</summary>
+    public void Frame(GameRuntime game, double delta)
+    {
+        SyncSize(game);
+        game.RunFrame(delta);
+        Raylib.BeginDrawing();
+        DrawScene(game);
+        foreach (var path in pendingScreenshots) ScreenCapture.WritePng(Path.GetFullPath(path));
+        pendingScreenshots.Clear();
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        game.EndFrame();
+    }
+
+    /// <summary>Draws the game as it is now, without running a frame, and writes the picture to a PNG.</summary>
+    public void Capture(GameRuntime game, string path)
+    {
+        SyncSize(game);
+        Raylib.BeginDrawing();
+        DrawScene(game);
+        ScreenCapture.WritePng(path);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawScene(GameRuntime game)
+    {
+        // Mirrored sprites turn their quads over; both faces must show.
+        Rlgl.DisableBackfaceCulling();
+        world.Draw(game.Scene, game.ScreenHeight);
+        ui.Draw(game.Scene, game.ScreenHeight);
+    }
+
+    private static void SyncSize(GameRuntime game)
+    {
+        game.ScreenWidth = Raylib.GetScreenWidth();
+        game.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        font.Dispose();
+        Raylib.CloseWindow();
+    }
+}

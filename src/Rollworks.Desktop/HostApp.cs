@@ -1,0 +1,95 @@
+using System.Globalization;
+using Rollworks.Desktop.Platform;
+using Rollworks.Desktop.Text;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Hosting;
+using Rollworks.Engine.Platform;
+using Rollworks.Game.Hosting;
+
+namespace Rollworks.Desktop;
+
+/// <summary>The desktop host: reads the command line, starts the game, and plays it in a window or runs a scenario.</summary>
+internal static class HostApp
+{
+    /// <summary>Exit code of a run that went well.</summary>
+    public const int Ok = 0;
+    /// <summary>Exit code when the game itself failed.</summary>
+    public const int GameFailed = 1;
+    /// <summary>Exit code of a bad command line or a bad scenario step.</summary>
+    public const int BadInput = 2;
+
+    /// <summary>Runs the host and returns the process's exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        HostOptions? options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine($"rollworks: {e.Message}");
+            errors.WriteLine(CommandLine.Usage);
+            return BadInput;
+        }
+        if (options == null)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+        ScenarioRunner? runner = null;
+        try
+        {
+            var steps = options.Script == null ? null : ScenarioParser.Load(options.Script);
+            var services = CreateServices(options.DataPath);
+            if (options.Headless)
+            {
+                var game = CreateGame(services, options);
+                game.ScreenWidth = options.Width;
+                game.ScreenHeight = options.Height;
+                runner = new ScenarioRunner(game) { Log = errors.WriteLine };
+                runner.Run(steps!);
+                return Ok;
+            }
+            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
+            services.ScreenshotWriter = window.RequestScreenshot;
+            var windowed = CreateGame(services, options);
+            if (steps == null)
+            {
+                window.RunInteractive(windowed);
+                return Ok;
+            }
+            runner = new ScenarioRunner(windowed, dt => window.Frame(windowed, dt))
+            {
+                ScreenshotWriter = path => window.Capture(windowed, path),
+                StopRequested = () => window.CloseRequested,
+                Log = errors.WriteLine,
+            };
+            runner.Run(steps);
+            return Ok;
+        }
+        catch (ScenarioException e)
+        {
+            errors.WriteLine($"rollworks: {e.Message}");
+            return BadInput;
+        }
+        catch (Exception e) when (runner != null)
+        {
+            errors.WriteLine($"rollworks: step {runner.StepNumber} failed in the game: {e}");
+            return GameFailed;
+        }
+    }
+
+    private static PlatformServices CreateServices(string dataPath)
+    {
+        Directory.CreateDirectory(dataPath);
+        return new PlatformServices(dataPath, new FileSettingsStore(Path.Combine(dataPath, "settings.json")))
+        {
+            SystemLanguage = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName,
+            UrlOpener = SystemBrowser.Open,
+        };
+    }
+
+    private static GameRuntime CreateGame(PlatformServices services, HostOptions options) =>
+        GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch));
+}

@@ -1,0 +1,23 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Rollworks.Desktop.Platform;
+
+/// <summary>Opens web addresses in the system's browser.</summary>
+internal static class SystemBrowser
+{
+    /// <summary>Hands the address to the OS's opener; a machine without one only logs it.</summary>
+    public static void Open(string url)
+    {
+        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(url) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", new[] { url });
+        try
+        {
+            using var _ = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Console.Error.WriteLine($"cannot open {url}: {e.Message}");
+        }
+    }
+}

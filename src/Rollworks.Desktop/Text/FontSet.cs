@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rollworks.Desktop.Text;
+
+/// <summary>
+/// One font loaded at a few pixel sizes with the Latin and Cyrillic glyphs; each label draws from the nearest size
+/// at or above its own, so text stays crisp small and large. Advances come from the largest size, so every size lays out alike.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = { 16, 24, 36, 54, 80 };
+
+    private readonly Font[] fonts;
+    private readonly bool owned;
+    private readonly Dictionary<int, float> advances = new();
+
+    /// <summary>The file the glyphs came from, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>Loads the font file, or the built-in Latin-only font when there is none.</summary>
+    public FontSet(string? path)
+    {
+        Path = path;
+        if (path == null)
+        {
+            fonts = new[] { Raylib.GetFontDefault() };
+            return;
+        }
+        var codepoints = Codepoints();
+        // Tall accented capitals overflow the smallest sizes' boxes; the loader's notes about that are noise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fonts = Sizes.Select(s => Raylib.LoadFontEx(path, s, codepoints, codepoints.Length)).ToArray();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        foreach (var f in fonts) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        owned = true;
+    }
+
+    /// <summary>The glyphs loaded: printable ASCII, Latin-1 and Latin Extended-A, Cyrillic, and common punctuation and signs.</summary>
+    public static int[] Codepoints()
+    {
+        var ranges = new (int From, int To)[]
+        {
+            (0x20, 0x7E), (0xA0, 0x17F), (0x400, 0x45F), (0x490, 0x491), (0x2010, 0x2027), (0x2030, 0x203A),
+            (0x20AC, 0x20AC), (0x2116, 0x2116), (0x2190, 0x2193), (0x2212, 0x2212), (0x25B2, 0x25BC), (0x2713, 0x2716),
+        };
+        return ranges.SelectMany(r => Enumerable.Range(r.From, r.To - r.From + 1)).ToArray();
+    }
+
+    /// <summary>A codepoint's advance at a size of 1 pixel.</summary>
+    public unsafe float Advance(int codepoint)
+    {
+        if (advances.TryGetValue(codepoint, out var a)) return a;
+        var f = fonts[^1];
+        int i = Raylib.GetGlyphIndex(f, codepoint);
+        float px = f.Glyphs[i].AdvanceX != 0 ? f.Glyphs[i].AdvanceX : f.Recs[i].Width;
+        return advances[codepoint] = px / f.BaseSize;
+    }
+
+    /// <summary>Draws one codepoint with the top of its line box at a point (pixels, y down).</summary>
+    public void Draw(int codepoint, Vector2 topLeft, float size, Color tint) =>
+        Raylib.DrawTextCodepoint(Pick(size), codepoint, topLeft, size, tint);
+
+    private Font Pick(float size)
+    {
+        foreach (var f in fonts)
+            if (f.BaseSize >= size) return f;
+        return fonts[^1];
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+            foreach (var f in fonts) Raylib.UnloadFont(f);
+    }
+}

@@ -1,0 +1,67 @@
+using Rollworks.Engine.Input;
+
+namespace Rollworks.Engine.Hosting;
+
+/// <summary>One step of a scenario, as read from its JSON or built by a test.</summary>
+public abstract record ScenarioStep
+{
+    /// <summary>The step's "do" word, used in messages.</summary>
+    public abstract string Kind { get; }
+}
+
+/// <summary>Runs a number of frames.</summary>
+public sealed record FramesStep(int Count) : ScenarioStep
+{
+    public override string Kind => "frames";
+}
+
+/// <summary>Runs frames until the game clock has advanced by a number of game seconds.</summary>
+public sealed record WaitStep(double Seconds) : ScenarioStep
+{
+    public override string Kind => "wait";
+}
+
+/// <summary>What a pointer step does with the pointer.</summary>
+public enum PointerAction { Tap, Press, Move, Release }
+
+/// <summary>Moves the pointer to a target (or leaves it where it is) and presses, releases or just moves it.</summary>
+public sealed record PointerStep(PointerAction Action, PointerTarget? Target, MouseButton Button = MouseButton.Left) : ScenarioStep
+{
+    public override string Kind => Action.ToString().ToLowerInvariant();
+}
+
+/// <summary>Turns the wheel by a number of steps in one frame; positive is away from the player.</summary>
+public sealed record WheelStep(float Delta) : ScenarioStep
+{
+    public override string Kind => "wheel";
+}
+
+/// <summary>Presses a key for one frame.</summary>
+public sealed record KeyStep(Key Key) : ScenarioStep
+{
+    public override string Kind => "key";
+}
+
+/// <summary>Types text in one frame.</summary>
+public sealed record TypeStep(string Text) : ScenarioStep
+{
+    public override string Kind => "type";
+}
+
+/// <summary>Calls a public operation of the GUI controller with an optional argument.</summary>
+public sealed record CallStep(string Operation, object? Argument = null) : ScenarioStep
+{
+    public override string Kind => "call";
+}
+
+/// <summary>Writes a PNG of the window.</summary>
+public sealed record ScreenshotStep(string File) : ScenarioStep
+{
+    public override string Kind => "screenshot";
+}
+
+/// <summary>Writes the game's state as JSON.</summary>
+public sealed record DumpStep(string File) : ScenarioStep
+{
+    public override string Kind => "dump";
+}

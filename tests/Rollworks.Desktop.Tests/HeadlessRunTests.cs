@@ -1,0 +1,59 @@
+using System.Text.Json.Nodes;
+using Rollworks.Desktop;
+
+namespace Rollworks.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = HostApp.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static string Folder() => Directory.CreateTempSubdirectory("rollworks-host-").FullName;
+
+    [Fact]
+    public void A_headless_script_runs_the_game_and_writes_its_dump_and_settings_folder()
+    {
+        var dir = Folder();
+        var dump = Path.Combine(dir, "s.json");
+        var script = Path.Combine(dir, "run.json");
+        File.WriteAllText(script, $$"""[{"do":"frames","n":3},{"do":"tap","ui":"play"},{"do":"screenshot","file":"{{dir}}/a.png"},{"do":"dump","file":"{{dump}}"}]""");
+        var (code, _, err) = Run("--headless", "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360");
+        Assert.Equal(0, code);
+        Assert.Contains("skipped", err);
+        var state = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+        Assert.Equal("""["play","play/Text"]""", state["ui"]!.ToJsonString());
+        Assert.True(Directory.Exists(Path.Combine(dir, "data")));
+        Assert.False(File.Exists(Path.Combine(dir, "a.png")));
+    }
+
+    [Theory]
+    [InlineData("""[{"do":"frames","n":1},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
+    [InlineData("""[{"do":"frames","n":1},{"do":"jump"}]""", "rollworks: step 2 (jump): unknown step")]
+    [InlineData("""{"do":"frames"}""", "rollworks: a scenario is a JSON array of steps")]
+    public void A_bad_step_stops_the_run_with_its_message_and_exit_code_2(string scenario, string message)
+    {
+        var dir = Folder();
+        var script = Path.Combine(dir, "bad.json");
+        File.WriteAllText(script, scenario);
+        var (code, _, err) = Run("--headless", "--script", script, "--data", dir);
+        Assert.Equal(HostApp.BadInput, code);
+        Assert.StartsWith(message, err);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_a_bad_option_fails_with_them()
+    {
+        var help = Run("--help");
+        Assert.Equal(0, help.Code);
+        Assert.Contains("--script FILE", help.Out);
+        var bad = Run("--sise", "1x1");
+        Assert.Equal(HostApp.BadInput, bad.Code);
+        Assert.StartsWith("rollworks: unknown option '--sise'", bad.Err);
+        Assert.Contains("--size WxH", bad.Err);
+    }
+}

@@ -1,0 +1,37 @@
+using Rollworks.Desktop.Text;
+
+namespace Rollworks.Desktop.Tests;
+
+public class TextLayoutTests
+{
+    // Every glyph half a font size wide, so a 10-pixel font gives 5 pixels a character.
+    private static float Half(int codepoint) => 0.5f;
+
+    private static string[] Lines(TextBlock b) => b.Lines.Select(l => l.Text).ToArray();
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_inside_words_longer_than_the_line()
+    {
+        var b = TextLayout.Layout("one two three abcdefghijklmnop", 10, 50, wrap: true, Half);
+        Assert.Equal(new[] { "one two", "three", "abcdefghij", "klmnop" }, Lines(b));
+        Assert.Equal(new[] { 35f, 25f, 50f, 30f }, b.Lines.Select(l => l.Width));
+        Assert.Equal(48, b.Height, 3);
+    }
+
+    [Fact]
+    public void Line_breaks_always_start_a_new_line_and_no_wrap_keeps_long_lines()
+    {
+        Assert.Equal(new[] { "Играть", "", "Play one two" }, Lines(TextLayout.Layout("Играть\r\n\nPlay one two", 10, 20, wrap: false, Half)));
+        Assert.Equal(new[] { "" }, Lines(TextLayout.Layout("", 10, 20, wrap: true, Half)));
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_text_fits_and_stops_at_the_floor()
+    {
+        var fit = TextLayout.Fit("Старт", 40, 60, 40, wrap: false, bestFit: true, Half);
+        Assert.True(fit.FontSize < 40 && fit.Width <= 60.5f, $"size {fit.FontSize} width {fit.Width}");
+        Assert.True(fit.FontSize > 20, "shrinks no further than needed");
+        Assert.Equal(40, TextLayout.Fit("Старт", 40, 60, 40, wrap: false, bestFit: false, Half).FontSize);
+        Assert.Equal(TextLayout.MinBestFitSize, TextLayout.Fit(new string('x', 500), 40, 60, 40, wrap: true, bestFit: true, Half).FontSize);
+    }
+}

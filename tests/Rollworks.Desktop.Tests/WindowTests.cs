@@ -1,0 +1,147 @@
+using System.Numerics;
+using Rollworks.Desktop;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Platform;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Raylib_cs;
+using Color = Rollworks.Engine.Rendering.Color;
+using Image = Rollworks.Engine.UI.Image;
+
+namespace Rollworks.Desktop.Tests;
+
+/// <summary>Real windows; they need a display (CI runs them under Xvfb) and are skipped without one.</summary>
+public class WindowTests
+{
+    private static void NeedDisplay() =>
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: run the desktop tests under xvfb-run");
+
+    private static string Folder() => Directory.CreateTempSubdirectory("rollworks-window-").FullName;
+
+    [SkippableFact]
+    public void A_scripted_window_run_writes_a_screenshot_of_the_window_at_its_size()
+    {
+        NeedDisplay();
+        var dir = Folder();
+        var shot = Path.Combine(dir, "shots", "first.png");
+        var script = Path.Combine(dir, "run.json");
+        File.WriteAllText(script, $$"""[{"do":"frames","n":3},{"do":"screenshot","file":"{{shot}}"}]""");
+        int code = HostApp.Run(new[] { "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360" }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        using var png = new Png(shot);
+        Assert.Equal((640, 360), (png.Width, png.Height));
+        // The stand-in scene: sky behind, a block in the middle, a blue button at the top left.
+        Assert.True(png.DistinctColours() > 20, "the picture has the scene's shapes and text, not one flat colour");
+        Assert.NotEqual(png.At(5, 355), png.At(320, 180));
+    }
+
+    [SkippableFact]
+    public void Sprites_and_the_ui_draw_with_their_placement_order_masks_and_corners()
+    {
+        NeedDisplay();
+        var game = new GameRuntime(PlatformServices.ForTests());
+        BuildPixelScene(game.Scene);
+        var shot = Path.Combine(Folder(), "pixels.png");
+        using (var window = new GameWindow(640, 360, "pixels", fontPath: null, interactive: false))
+        {
+            window.Frame(game, 1 / 60.0);
+            window.Capture(game, shot);
+        }
+        using var png = new Png(shot);
+        var red = Color.Red;
+        var blue = Color.Blue;
+        // 50 pixels a unit around (320, 180); each half-and-half sprite is 100 by 50 pixels.
+        png.AssertNear(red, 320 - 200 - 25, 280);   // plain: red left
+        png.AssertNear(blue, 320 - 200 + 25, 280);
+        png.AssertNear(blue, 320 - 25, 280);        // mirrored: blue left
+        png.AssertNear(red, 320 + 25, 280);
+        png.AssertNear(blue, 320 + 200 - 25, 280);  // scrolled by half an image: blue left
+        png.AssertNear(red, 320 + 200 + 25, 280);
+        png.AssertNear(red, 120, 55);               // turned a quarter left: red below, blue above
+        png.AssertNear(blue, 120, 105);
+        png.AssertNear(Color.Green, 320 - 25, 80);  // a higher sorting order covers the later sprite
+        // UI: the mask cuts its child off at its edge; the rounded corner leaves the background.
+        png.AssertNear(red, 480, 20 + 10);
+        png.AssertNear(Background, 530, 20 + 10);
+        png.AssertNear(new Color(1, 1, 0), 590, 50);
+        png.AssertNear(Background, 638, 1);
+    }
+
+    private static readonly Color Background = new(0.5f, 0.5f, 0.5f);
+
+    private static void BuildPixelScene(Scene scene)
+    {
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.With<Camera>(c => { c.OrthographicSize = 3.6f; c.Background = Background; });
+        scene.Add(cam);
+        var halves = new ImageData(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
+        var white = new ImageData(1, 1, new byte[] { 255, 255, 255, 255 });
+        void Sprite(string name, ImageData img, Vector2 at, Action<SceneObject>? place = null, Action<SpriteRenderer>? set = null)
+        {
+            var o = new SceneObject(name) { LocalPosition = new Vector3(at, 0) };
+            place?.Invoke(o);
+            o.With<SpriteRenderer>(r => { r.Sprite = new Sprite(img, 1); set?.Invoke(r); });
+            scene.Add(o);
+        }
+        Sprite("plain", halves, new(-4, 2));
+        Sprite("mirrored", halves, new(0, 2), o => o.LocalScale = new Vector2(-1, 1));
+        Sprite("scrolled", halves, new(4, 2), set: r => r.TextureOffset = new Vector2(0.5f, 0));
+        Sprite("turned", halves, new(-4, -2), o => o.LocalRotation = 90);
+        Sprite("on top", white, new(0, -2), set: r => { r.Color = Color.Green; r.SortingOrder = 1; r.Size = new Vector2(2, 1); });
+        Sprite("below", halves, new(0, -2));
+
+        var gui = new SceneObject("GUI") { Tag = "GUI" };
+        gui.With<Canvas>(c => c.ReferenceResolution = new Vector2(640, 360));
+        gui.AddBehaviour<RectTransform>();
+        var mask = gui.Add(new SceneObject("mask"));
+        mask.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 0), new(120, 60)));
+        mask.With<Image>(i => { i.Color = Color.White; i.Mask = true; });
+        var inside = mask.Add(new SceneObject("inside"));
+        inside.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(40, 0), new(300, 60)));
+        inside.With<Image>(i => i.Color = Color.Red);
+        var round = gui.Add(new SceneObject("round"));
+        round.With<RectTransform>(r => r.Set(Vector2.UnitX, Vector2.UnitX, Vector2.UnitX, Vector2.Zero, new(100, 100)));
+        round.With<Image>(i => { i.Color = new Color(1, 1, 0); i.CornerRadius = 30; });
+        scene.Add(gui);
+    }
+
+    /// <summary>A PNG's pixels; positions are pixels from the bottom left, as the game counts them.</summary>
+    private sealed class Png : IDisposable
+    {
+        private readonly Raylib_cs.Image image;
+
+        public Png(string path)
+        {
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            image = Raylib.LoadImage(path);
+        }
+
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        public Raylib_cs.Color At(int x, int y) => Raylib.GetImageColor(image, x, image.Height - 1 - y);
+
+        public int DistinctColours()
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < Height; y += 2)
+                for (int x = 0; x < Width; x += 2)
+                {
+                    var c = At(x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+
+        public void AssertNear(Color expected, int x, int y)
+        {
+            var c = At(x, y);
+            var e = (R: expected.R * 255, G: expected.G * 255, B: expected.B * 255);
+            Assert.True(Math.Abs(c.R - e.R) < 40 && Math.Abs(c.G - e.G) < 40 && Math.Abs(c.B - e.B) < 40,
+                $"at ({x}, {y}) expected about {expected} but found ({c.R}, {c.G}, {c.B})");
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}
