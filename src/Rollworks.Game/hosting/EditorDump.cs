@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Physics;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
@@ -7,10 +8,10 @@ using Rollworks.Game.Editor;
 namespace Rollworks.Game.Hosting;
 
 /// <summary>The game's part of a scenario dump: the editor's state, the placed parts and the templates.</summary>
-public static class EditorDump
+public sealed class EditorDump : IDumpProvider
 {
     /// <summary>The editor's fields of a dump; empty values when the editor scene is not loaded.</summary>
-    public static JsonObject Dump(GameRuntime game)
+    public JsonObject Dump(GameRuntime game)
     {
         var c = game.Scene.FindWithTag(Tags.Gui)?.Get<constructor>();
         var root = game.Scene.FindWithTag(Tags.Root);
