@@ -267,6 +267,9 @@ public sealed class HorizontalLayout : Behaviour
 {
     public float Spacing = 8;
 
+    /// <summary>When above zero, the rectangle's width follows its content, with this padding on each side.</summary>
+    public float FitPadding;
+
     protected internal override void OnEnable() => Apply();
     protected internal override void LateUpdate() => Apply();
 
@@ -284,5 +287,7 @@ public sealed class HorizontalLayout : Behaviour
             rt.AnchoredPosition = new Vector2(x, 0);
             x += rt.SizeDelta.X + Spacing;
         }
+        if (FitPadding > 0 && Object.Get<RectTransform>() is { } self && self.AnchorMin.X == self.AnchorMax.X)
+            self.SizeDelta = self.SizeDelta with { X = total + 2 * FitPadding };
     }
 }

@@ -44,6 +44,14 @@ public sealed class EditorScene
             c.max_cam_pos = FieldHalfSize - new Vector2(8, 5);
             c.min_cam_pos = -(FieldHalfSize - new Vector2(8, 5));
         });
+        var sky = cam.Add(new SceneObject("sky"));
+        sky.LocalPosition = new Vector3(0, 0, 10);
+        sky.With<SpriteRenderer>(r =>
+        {
+            r.Sprite = backdrop.Gradient(Color.FromHex("#86c8ee"), Color.FromHex("#e3f4fb"));
+            r.SortingOrder = -1000;
+        });
+        sky.AddBehaviour<backdrop>();
         return cam;
     }
 
@@ -141,7 +149,7 @@ public sealed class EditorScene
         };
         for (int i = 0; i < cats.Length; i++)
         {
-            var b = ui.Button("category" + (i + 1), homeButtons, Place.Center(0, 0, 200, 120), cats[i].color, cats[i].icon, cats[i].key, captionSize: 24);
+            var b = ui.Button("category" + (i + 1), homeButtons, Place.Center(0, 0, 226, 120), cats[i].color, cats[i].icon, cats[i].key, captionSize: 22);
             b.With<category_button>(c => c.category_index = i + 1);
             b.Get<Button>()!.OnClick.Bind(b, nameof(category_button.OnClick));
         }
@@ -173,7 +181,7 @@ public sealed class EditorScene
     {
         var edit = ui.Rect("edit_gui", gui, Place.Fill(), active: false);
         var row = ui.Panel("panel", edit, Place.At(0.5f, 1, 0, -16, 700, 96));
-        row.AddBehaviour<HorizontalLayout>().Spacing = 12;
+        row.With<HorizontalLayout>(l => { l.Spacing = 12; l.FitPadding = 14; });
         ui.Button("flip", row, Place.Center(0, 0, 150, 72), UiKit.Orange, "icon_flip", "flip", On(gui, nameof(constructor.EditFlipObject)));
         ui.Button("remove", row, Place.Center(0, 0, 150, 72), UiKit.Red, "icon_delete", "remove", On(gui, nameof(constructor.EditCteateDestroy)));
         ui.Button("edit_switch", row, Place.Center(0, 0, 150, 72), UiKit.Slate, "icon_wire", "wire").SetActive(false);
@@ -329,7 +337,7 @@ public sealed class EditorScene
         ui.Button("tab", config, Place.At(1, 0.5f, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
         var shade = ui.Panel("shade", config, new Place(new(0, 0), new(1, 0), new(0.5f, 0.5f), new(0, -34), new(-92, 68)), Color.FromHex("#ffffffee"));
         var row = shade;
-        row.AddBehaviour<HorizontalLayout>().Spacing = 10;
+        row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
         var music = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
         ui.Icon("lock", music, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);

@@ -177,12 +177,8 @@ public sealed class PartTemplates
         Box(4, 0.3f, trigger: true, oy: 0.35f)(o);
         StaticBody(o);
         Look(Child(o, "lenta"), "conveyor_belt", BodyOrder + 1);
-        for (int i = 0; i < 5; i++)
-        {
-            var gear = Child(o, "gear", -1.6f + i * 0.8f, 0);
-            gear.LocalScale = new Vector2(1.1f, 1.1f);
-            Look(gear, "bolt", BodyOrder + 2);
-        }
+        // The end rollers turn while the belt runs; they sit on the rollers drawn in the body.
+        foreach (var x in new[] { -1.75f, 1.75f }) Look(Child(o, "gear", x, 0), "bolt", BodyOrder + 2);
         return o;
     }
 
