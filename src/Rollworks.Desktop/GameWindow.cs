@@ -19,6 +19,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens a resizable window; <paramref name="interactive"/> paces frames to the display, a script runs flat out.</summary>
     public GameWindow(int width, int height, string title, string? fontPath, bool interactive)
     {
+        // Without a display the native window layer crashes instead of failing, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (interactive) flags |= ConfigFlags.VSyncHint;

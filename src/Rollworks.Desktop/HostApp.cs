@@ -13,7 +13,7 @@ internal static class HostApp
 {
     /// <summary>Exit code of a run that went well.</summary>
     public const int Ok = 0;
-    /// <summary>Exit code when the game itself failed.</summary>
+    /// <summary>Exit code when the game or the window failed.</summary>
     public const int GameFailed = 1;
     /// <summary>Exit code of a bad command line or a bad scenario step.</summary>
     public const int BadInput = 2;
@@ -73,9 +73,9 @@ internal static class HostApp
             errors.WriteLine($"rollworks: {e.Message}");
             return BadInput;
         }
-        catch (Exception e) when (runner != null)
+        catch (Exception e)
         {
-            errors.WriteLine($"rollworks: step {runner.StepNumber} failed in the game: {e}");
+            errors.WriteLine(runner == null ? $"rollworks: {e}" : $"rollworks: step {runner.StepNumber} failed in the game: {e}");
             return GameFailed;
         }
     }
