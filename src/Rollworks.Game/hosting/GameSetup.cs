@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>A game on the given services, with the first scene loaded.</summary>
     public static GameRuntime Create(PlatformServices services, GameOptions options)
     {
-        var game = new GameRuntime(services);
+        var game = new GameRuntime(services) { DumpProvider = new EditorDump() };
         game.Input.Platform = options.Touch ? PlatformKind.Mobile : PlatformKind.Desktop;
         game.Input.IsDevelopmentRun = options.DevelopmentRun;
         Scenes.SceneCatalog.Register(game);

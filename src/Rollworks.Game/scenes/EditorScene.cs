@@ -73,8 +73,8 @@ public sealed class EditorScene
             });
         }
         int hx = (int)FieldHalfSize.X, hy = (int)FieldHalfSize.Y;
-        for (int x = -hx; x <= hx; x++) Line(x, 0, x % 5 == 0 ? 0.05f : 0.025f, 2 * hy, x % 5 == 0);
-        for (int y = -hy; y <= hy; y++) Line(0, y, 2 * hx, y % 5 == 0 ? 0.05f : 0.025f, y % 5 == 0);
+        for (int x = -hx; x <= hx; x++) Line(x, 0, x % 5 == 0 ? 0.05f : 0.035f, 2 * hy, x % 5 == 0);
+        for (int y = -hy; y <= hy; y++) Line(0, y, 2 * hx, y % 5 == 0 ? 0.05f : 0.035f, y % 5 == 0);
         return grid;
     }
 
@@ -180,14 +180,15 @@ public sealed class EditorScene
     private void EditPanel(SceneObject gui)
     {
         var edit = ui.Rect("edit_gui", gui, Place.Fill(), active: false);
-        var row = ui.Panel("panel", edit, Place.At(0.5f, 1, 0, -16, 700, 96));
+        // The mode bars stand at the bottom, where the palette was: the settings shade keeps the top right.
+        var row = ui.Panel("panel", edit, Place.At(0.5f, 0, 0, 16, 700, 96));
         row.With<HorizontalLayout>(l => { l.Spacing = 12; l.FitPadding = 14; });
         ui.Button("flip", row, Place.Center(0, 0, 150, 72), UiKit.Orange, "icon_flip", "flip", On(gui, nameof(constructor.EditFlipObject)));
         ui.Button("remove", row, Place.Center(0, 0, 150, 72), UiKit.Red, "icon_delete", "remove", On(gui, nameof(constructor.EditCteateDestroy)));
         ui.Button("edit_switch", row, Place.Center(0, 0, 150, 72), UiKit.Slate, "icon_wire", "wire").SetActive(false);
         ui.Button("done", row, Place.Center(0, 0, 160, 72), UiKit.Green, "icon_ok", "done", On(gui, nameof(constructor.SetObject)));
 
-        var name = ui.Panel("name_panel", edit, Place.At(0.5f, 1, 0, -124, 460, 84), active: false);
+        var name = ui.Panel("name_panel", edit, Place.At(0.5f, 0, 0, 124, 460, 84), active: false);
         ui.Label("caption", name, Place.At(0, 0.5f, 16, 0, 150, 60), "ball_name", 22, UiKit.Ink, TextAlign.Left);
         ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder", On(gui, nameof(constructor.BallNameChange)), limit: 16);
 
@@ -207,7 +208,7 @@ public sealed class EditorScene
     private void DeletePanel(SceneObject gui)
     {
         var del = ui.Rect("delete_gui", gui, Place.Fill(), active: false);
-        var bar = ui.Panel("delete_mode", del, Place.At(0.5f, 1, 0, -16, 760, 96));
+        var bar = ui.Panel("delete_mode", del, Place.At(0.5f, 0, 0, 16, 760, 96));
         ui.Label("hint", bar, Place.At(0, 0.5f, 24, 0, 360, 70), "delete_hint", 24, UiKit.Ink, TextAlign.Left);
         ui.Button("delete_all", bar, Place.At(1, 0.5f, -196, 0, 180, 68), UiKit.Red, "icon_delete_all", "delete_all", On(gui, nameof(constructor.DeleteAllQ)));
         ui.Button("cancel", bar, Place.At(1, 0.5f, -14, 0, 170, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.DeleteModeCansel)));
@@ -220,7 +221,7 @@ public sealed class EditorScene
     private void SelectPanel(SceneObject gui)
     {
         var sel = ui.Rect("select_for_edit", gui, Place.Fill(), active: false);
-        var bar = ui.Panel("bar", sel, Place.At(0.5f, 1, 0, -16, 640, 96));
+        var bar = ui.Panel("bar", sel, Place.At(0.5f, 0, 0, 16, 640, 96));
         ui.Label("hint", bar, Place.At(0, 0.5f, 24, 0, 420, 70), "select_hint", 24, UiKit.Ink, TextAlign.Left);
         ui.Button("cancel", bar, Place.At(1, 0.5f, -14, 0, 170, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SelectCansel)));
     }
@@ -276,9 +277,9 @@ public sealed class EditorScene
         ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 178, 0, 44, 44), "icon_speed", UiKit.Slate);
         ui.Slider("time_scale", panel, Place.At(0, 0.5f, 236, 0, 296, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
         // The board's title sits outside "finish": clearing the board removes every label in it.
-        var board = ui.Panel("board", root, Place.At(1, 1, -24, -24, 340, 64));
-        ui.Label("title", board, Place.Fill(8), "finish_board", 26);
-        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -96, 340, 0));
+        var board = ui.Panel("board", root, Place.At(1, 1, -24, -116, 300, 56));
+        ui.Label("title", board, Place.Fill(8), "finish_board", 24);
+        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -178, 300, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
     }
 
@@ -293,7 +294,7 @@ public sealed class EditorScene
 
     private SceneObject FinishLine()
     {
-        var line = ui.Panel("line", null, Place.Center(0, 0, 340, 48), Color.FromHex("#ffffffee"));
+        var line = ui.Panel("line", null, Place.Center(0, 0, 300, 44), Color.FromHex("#ffffffee"));
         ui.Label("text", line, Place.Fill(8), "", 24, UiKit.Ink, TextAlign.Left);
         return line;
     }
@@ -335,7 +336,7 @@ public sealed class EditorScene
         var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 560, 84));
         config.With<Image>(i => { i.Color = Color.Clear; i.Mask = true; i.RaycastTarget = false; });
         ui.Button("tab", config, Place.At(1, 0.5f, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
-        var shade = ui.Panel("shade", config, new Place(new(0, 0), new(1, 0), new(0.5f, 0.5f), new(0, -34), new(-92, 68)), Color.FromHex("#ffffffee"));
+        var shade = ui.Panel("shade", config, new Place(new(0, 0), new(0.835f, 0), new(0.5f, 0.5f), new(0, -34), new(-8, 68)), Color.FromHex("#ffffffee"));
         var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
