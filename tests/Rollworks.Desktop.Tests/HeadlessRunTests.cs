@@ -21,18 +21,22 @@ public class HeadlessRunTests
         var dir = Folder();
         var dump = Path.Combine(dir, "s.json");
         var script = Path.Combine(dir, "run.json");
-        File.WriteAllText(script, $$"""[{"do":"frames","n":3},{"do":"tap","ui":"play"},{"do":"screenshot","file":"{{dir}}/a.png"},{"do":"dump","file":"{{dump}}"}]""");
+        File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"tap","ui":"constructor/tools/select"},{"do":"screenshot","file":"{{dir}}/a.png"},{"do":"dump","file":"{{dump}}"}]""");
         var (code, _, err) = Run("--headless", "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360");
         Assert.Equal(0, code);
         Assert.Contains("skipped", err);
         var state = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
-        Assert.Equal("""["play","play/Text"]""", state["ui"]!.ToJsonString());
+        Assert.Equal("select_for_edit", (string?)state["state"]);
+        var shown = state["ui"]!.AsArray().Select(n => (string?)n).ToList();
+        Assert.Contains("select_for_edit", shown);
+        Assert.DoesNotContain("constructor", shown);
+        Assert.Contains(state["templates"]!.AsArray(), t => (string?)t!["name"] == "block1x1");
         Assert.True(Directory.Exists(Path.Combine(dir, "data")));
         Assert.False(File.Exists(Path.Combine(dir, "a.png")));
     }
 
     [Theory]
-    [InlineData("""[{"do":"frames","n":1},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
+    [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
     [InlineData("""[{"do":"frames","n":1},{"do":"jump"}]""", "rollworks: step 2 (jump): unknown step")]
     [InlineData("""{"do":"frames"}""", "rollworks: a scenario is a JSON array of steps")]
     public void A_bad_step_stops_the_run_with_its_message_and_exit_code_2(string scenario, string message)

@@ -26,12 +26,12 @@ public class WindowTests
         var dir = Folder();
         var shot = Path.Combine(dir, "shots", "first.png");
         var script = Path.Combine(dir, "run.json");
-        File.WriteAllText(script, $$"""[{"do":"frames","n":3},{"do":"screenshot","file":"{{shot}}"}]""");
+        File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"screenshot","file":"{{shot}}"}]""");
         int code = HostApp.Run(new[] { "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360" }, TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         using var png = new Png(shot);
         Assert.Equal((640, 360), (png.Width, png.Height));
-        // The stand-in scene: sky behind, a block in the middle, a blue button at the top left.
+        // The editor: the sky in the middle, the palette along the bottom.
         Assert.True(png.DistinctColours() > 20, "the picture has the scene's shapes and text, not one flat colour");
         Assert.NotEqual(png.At(5, 355), png.At(320, 180));
     }
