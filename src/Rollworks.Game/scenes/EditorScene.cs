@@ -276,10 +276,7 @@ public sealed class EditorScene
         ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
         ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 178, 0, 44, 44), "icon_speed", UiKit.Slate);
         ui.Slider("time_scale", panel, Place.At(0, 0.5f, 236, 0, 296, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
-        // The board's title sits outside "finish": clearing the board removes every label in it.
-        var board = ui.Panel("board", root, Place.At(1, 1, -24, -116, 300, 56));
-        ui.Label("title", board, Place.Fill(8), "finish_board", 24);
-        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -178, 300, 0));
+        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
     }
 
@@ -294,8 +291,11 @@ public sealed class EditorScene
 
     private SceneObject FinishLine()
     {
-        var line = ui.Panel("line", null, Place.Center(0, 0, 300, 44), Color.FromHex("#ffffffee"));
-        ui.Label("text", line, Place.Fill(8), "", 24, UiKit.Ink, TextAlign.Left);
+        // The text sits on the line itself: clearing the board destroys each label's object, so the whole line goes.
+        var line = ui.Panel("line", null, Place.Center(0, 0, 300, 48), Color.FromHex("#ffffffee"));
+        line.With<Label>(l => { l.FontSize = 24; l.Color = UiKit.Ink; });
+        var flag = ui.Rect("flag", line, Place.At(0, 0.5f, 8, 0, 36, 36));
+        flag.With<Image>(i => { i.Sprite = ui.Art.Icon("finish"); i.PreserveAspect = true; i.RaycastTarget = false; });
         return line;
     }
 

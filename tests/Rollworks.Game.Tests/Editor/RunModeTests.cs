@@ -84,10 +84,9 @@ public class RunModeTests
         h.Editor.SetFinishBallTime(balls[1], "bob", "0:20:00");
         var lines = h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>().Select(l => l.Text);
         Assert.Equal(new[] { "bob - 0:03:10", "ann - 0:12:40" }, lines);
-        Assert.Equal("Finish", h.Gui.Find("game_gui/board/title")!.Get<Label>()!.Text);
 
         h.Editor.Stop();
-        Assert.Empty(h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>(includeInactive: true));
+        Assert.Empty(h.Gui.Find("game_gui/finish")!.Children);
         h.Editor.Play();
         h.Editor.SetFinishBallTime(balls[1], "bob", "0:01:00");
         Assert.Single(h.Gui.Find("game_gui/finish")!.GetAllInChildren<Label>());
