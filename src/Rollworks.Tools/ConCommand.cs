@@ -20,7 +20,7 @@ internal static class ConCommand
             case ["decode", var file]:
                 return Guard(file, error, () => output.WriteLine(RecordJson.Write(RecordCodec.Decode(File.ReadAllBytes(file)))));
             case ["encode", var json, "-o", var file]:
-                return Guard(json, error, () => WriteWhole(file, Encode(File.ReadAllText(json))));
+                return Guard(json, error, () => Rollworks.Engine.Platform.AtomicFile.WriteAllBytes(file, Encode(File.ReadAllText(json))));
             default:
                 error.WriteLine(Usage);
                 return BadUsage;
@@ -33,14 +33,6 @@ internal static class ConCommand
         if (record is ConstructionSave save)
             TextSharing.Apply(save);
         return RecordCodec.Encode(record);
-    }
-
-    /// <summary>Writes beside the target and renames over it, so a failed write leaves no half file.</summary>
-    private static void WriteWhole(string file, byte[] bytes)
-    {
-        string temporary = file + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, file, overwrite: true);
     }
 
     private static int Guard(string file, TextWriter error, Action action)

@@ -13,6 +13,16 @@ public sealed class PlatformServices
     /// <summary>Web addresses opened so far (the host also hands them to the browser).</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Lines written to the development log in this run.</summary>
+    public List<string> LogLines { get; } = new();
+
+    /// <summary>Writes a line to the development log (standard error).</summary>
+    public void Log(string line)
+    {
+        LogLines.Add(line);
+        Console.Error.WriteLine(line);
+    }
+
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -69,6 +69,7 @@ public sealed partial class constructor
         var clone = Instantiate(obj_for_creation, new Vector3(p.X, p.Y, 0), 0);
         clone.Name = obj_for_creation.Name;
         if (root_obj != null) clone.SetParent(root_obj, keepWorld: true);
+        if (clone.Get<obj_info>() is { } info && db != null) info.user_id = db.user_id;
         clone.Get<Persistence.obj_id>()?.SetID("");
         SetObjectForEdit(clone);
     }

@@ -17,6 +17,7 @@ public sealed partial class constructor
     /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
     public void Play()
     {
+        Autosave();
         Game.Clock.ResetStepPhase();
         SendToParts("StartGame");
         if (enable_grid) grid_obj?.SetActive(false);

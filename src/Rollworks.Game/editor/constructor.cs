@@ -108,6 +108,7 @@ public sealed partial class constructor : Behaviour
     protected override void Awake()
     {
         var own = Object;
+        db = Scene.FindBehaviour<Workshop.database>();
         SceneObject Need(SceneObject? under, string path) =>
             under?.Find(path) ?? throw new InvalidOperationException($"the editor scene lacks '{path}' under '{under?.Name}'");
 
@@ -170,7 +171,9 @@ public sealed partial class constructor : Behaviour
 
         root_obj = Scene.FindWithTag(Tags.Root);
 
+        UpdateSaves();
         CreateButons();
+        CheckTempAwalable();
         StartRoutine(DefSel());
     }
 

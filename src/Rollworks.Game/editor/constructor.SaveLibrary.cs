@@ -1,0 +1,305 @@
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Platform;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Persistence;
+using Rollworks.Game.Workshop;
+
+namespace Rollworks.Game.Editor;
+
+public sealed partial class constructor
+{
+    private const string SaveExtension = ".con";
+    private const string SaveUpdateKey = "SaveUpdate";
+    private const string AutosaveName = "temp";
+
+    /// <summary>The name the save dialog is about to use.</summary>
+    internal string save_name = "";
+
+    /// <summary>The workshop client; its user id is every new part's author id.</summary>
+    internal database? db;
+
+    private string Folder(string folder) => Path.Combine(Game.Services.DataPath, folder);
+
+    private string FilePath(string fileName, string folder) => Path.Combine(Folder(folder), fileName + SaveExtension);
+
+    // ---- files ----
+
+    /// <summary>Captures the playfield and writes it whole to a save file; false when the disk refused.</summary>
+    public bool SaveConstruction(string file_name, string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder(folder));
+            AtomicFile.WriteAllBytes(FilePath(file_name, folder), RecordCodec.Encode(GetCurConstruction()));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Game.Services.Log($"could not write the save \"{file_name}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads a save file and rebuilds the playfield from it. A missing file changes nothing; so does one that
+    /// cannot be read, and then the answer is false.</summary>
+    public bool LoadConstruction(string file_name, string folder)
+    {
+        var path = FilePath(file_name, folder);
+        ConstructionSave record;
+        try
+        {
+            Directory.CreateDirectory(Folder(folder));
+            if (!File.Exists(path)) return true;
+            record = RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
+        {
+            Game.Services.Log($"could not read the save \"{file_name}\": {e.Message}");
+            return false;
+        }
+        LoadConstructionClass(record);
+        return true;
+    }
+
+    /// <summary>Deletes a named save, if it exists.</summary>
+    public void DeleteSave(string n)
+    {
+        if (SaveNames.Problem(n) != null) return;
+        var path = FilePath(n, save_folder_name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>Once per installation: rewrites every legacy save and the autosave in the current form.</summary>
+    public void UpdateSaves()
+    {
+        var settings = Game.Services.Settings;
+        if (settings.HasKey(SaveUpdateKey)) return;
+        if (Directory.Exists(Folder(save_folder_name)))
+            foreach (var file in Directory.EnumerateFiles(Folder(save_folder_name)))
+                if (Path.GetExtension(file) == SaveExtension)
+                    ConvertSaveFile(Path.GetFileNameWithoutExtension(file), save_folder_name);
+        if (File.Exists(FilePath(AutosaveName, save_temp_folder))) ConvertSaveFile(AutosaveName, save_temp_folder);
+        settings.SetInt(SaveUpdateKey, 1);
+    }
+
+    /// <summary>Rewrites one legacy file in place; a file that is not a legacy record is left as it is.</summary>
+    public void ConvertSaveFile(string nn, string f)
+    {
+        var path = FilePath(nn, f);
+        construction old;
+        try
+        {
+            old = RecordCodec.Decode<construction>(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var save = new ConstructionSave { blocks = new List<Block>(), motors = new List<MotorSave>() };
+        var author = db?.user_id ?? "";
+        var names = old.names ?? Array.Empty<string?>();
+        for (int i = 0; i < names.Length; i++)
+            save.blocks.Add(new Block
+            {
+                name = names[i],
+                trs = new TRS { xp = old.x_pos![i], yp = old.y_pos![i], xs = old.x_scale![i], rot = old.z_angle![i] },
+                id = author,
+            });
+        try
+        {
+            AtomicFile.WriteAllBytes(path, RecordCodec.Encode(save));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Game.Services.Log($"could not convert the save \"{nn}\": {e.Message}");
+        }
+    }
+
+    /// <summary>Rebuilds the construction of the last Play, if there is one.</summary>
+    public void CheckTempAwalable()
+    {
+        if (File.Exists(FilePath(AutosaveName, save_temp_folder))) LoadConstruction(AutosaveName, save_temp_folder);
+    }
+
+    /// <summary>Writes the autosave before a run.</summary>
+    private void Autosave() => SaveConstruction(AutosaveName, save_temp_folder);
+
+    // ---- save dialogs ----
+
+    /// <summary>Opens the name entry.</summary>
+    public void SaveButton()
+    {
+        GetHelp(7);
+        state = "save_input";
+        constructor_root?.SetActive(false);
+        save_dialog_root?.SetActive(true);
+        save_input?.SetActive(true);
+        ShowSaveProblem(null);
+    }
+
+    /// <summary>Takes the typed name: an empty field offers a generated name, a name that cannot be a file keeps the entry open.</summary>
+    public void SaveInputEnded()
+    {
+        var typed = save_input_field?.Text ?? "";
+        if (typed.Length > 0 && SaveNames.Problem(typed) is { } problem)
+        {
+            ShowSaveProblem(problem);
+            return;
+        }
+        save_input?.SetActive(false);
+        if (typed.Length == 0)
+        {
+            save_name = GenName();
+            save_name_empty?.SetActive(true);
+            if (save_name_empty_text != null) save_name_empty_text.Text = save_name;
+            return;
+        }
+        save_name = typed;
+        SaveCheckNameAlready();
+    }
+
+    /// <summary>A generated save name: "def" and a number below 9999.</summary>
+    public string GenName() => "def" + Random.Shared.Next(0, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Back to the name entry from the generated-name notice.</summary>
+    public void SaveEnterNewName()
+    {
+        save_name_empty?.SetActive(false);
+        SaveButton();
+    }
+
+    /// <summary>Keeps the generated name.</summary>
+    public void SaveRandomName()
+    {
+        save_name_empty?.SetActive(false);
+        SaveCheckNameAlready();
+    }
+
+    /// <summary>Saves, or asks first when a save of that name exists.</summary>
+    public void SaveCheckNameAlready()
+    {
+        if (File.Exists(FilePath(save_name, save_folder_name)))
+        {
+            overwrite_window?.SetActive(true);
+            return;
+        }
+        SaveAndClose();
+    }
+
+    /// <summary>Replaces the existing save and closes.</summary>
+    public void SaveOverwriteFile()
+    {
+        overwrite_window?.SetActive(false);
+        SaveAndClose();
+    }
+
+    private void SaveAndClose()
+    {
+        if (!SaveConstruction(save_name, save_folder_name))
+        {
+            // The disk refused: the player gets the name entry back with the reason instead of a silent loss.
+            save_input?.SetActive(true);
+            ShowSaveProblem(SaveNames.WriteFailed);
+            return;
+        }
+        CloseSaveDialog();
+    }
+
+    /// <summary>Closes the save dialogs without saving.</summary>
+    public void SaveCansel()
+    {
+        overwrite_window?.SetActive(false);
+        CloseSaveDialog();
+    }
+
+    private void CloseSaveDialog()
+    {
+        save_input?.SetActive(false);
+        save_name_empty?.SetActive(false);
+        save_dialog_root?.SetActive(false);
+        state = "constructor";
+        constructor_root?.SetActive(true);
+    }
+
+    /// <summary>Shows why a name cannot be used (the child of the entry named for the reason), or none.</summary>
+    private void ShowSaveProblem(string? problem)
+    {
+        var errors = save_input?.Find("Panel/errors");
+        if (errors == null) return;
+        foreach (var c in errors.Children) c.SetActive(c.Name == problem);
+    }
+
+    // ---- load dialogs ----
+
+    /// <summary>Opens the load list.</summary>
+    public void LoadButton()
+    {
+        GetHelp(8);
+        state = "load";
+        constructor_root?.SetActive(false);
+        load_dialog_root?.SetActive(true);
+        LoadGetList();
+    }
+
+    /// <summary>One row per save file, in the file system's order; the no-saves notice when the folder is empty.</summary>
+    public void LoadGetList()
+    {
+        var folder = Folder(save_folder_name);
+        Directory.CreateDirectory(folder);
+        var files = Directory.GetFiles(folder);
+        foreach (var file in files)
+        {
+            if (Path.GetExtension(file) != SaveExtension || load_button == null || load_buttons == null) continue;
+            var name = Path.GetFileNameWithoutExtension(file);
+            var row = Instantiate(load_button, load_buttons);
+            row.LocalScale = System.Numerics.Vector2.One;
+            row.Name = name;
+            if (row.Find("name")?.Get<Label>() is { } label) label.Text = name;
+        }
+        if (files.Length == 0) saves_empty?.SetActive(true);
+        else load_list?.SetActive(true);
+    }
+
+    /// <summary>Loads a named save and closes the list; a save that cannot be read is reported and the playfield stays.</summary>
+    public void TryLoad(string n)
+    {
+        LoadClearList();
+        bool ok = SaveNames.Problem(n) == null && LoadConstruction(n, save_folder_name);
+        load_list?.SetActive(false);
+        if (!ok)
+        {
+            load_dialog_root?.Find("load_error")?.SetActive(true);
+            return;
+        }
+        load_dialog_root?.SetActive(false);
+        constructor_root?.SetActive(true);
+        state = "constructor";
+    }
+
+    /// <summary>Closes the list without loading.</summary>
+    public void LoadCansel()
+    {
+        LoadClearList();
+        load_list?.SetActive(false);
+        load_dialog_root?.SetActive(false);
+        constructor_root?.SetActive(true);
+        state = "constructor";
+    }
+
+    /// <summary>Closes the no-saves notice (and the unreadable-save notice).</summary>
+    public void LoadListEmptyOk()
+    {
+        saves_empty?.SetActive(false);
+        load_dialog_root?.Find("load_error")?.SetActive(false);
+        load_dialog_root?.SetActive(false);
+        constructor_root?.SetActive(true);
+        state = "constructor";
+    }
+
+    /// <summary>Removes every row of the list, last first.</summary>
+    public void LoadClearList()
+    {
+        if (load_buttons == null) return;
+        for (int i = load_buttons.Children.Count - 1; i >= 0; i--) DestroyImmediate(load_buttons.Children[i]);
+    }
+}
