@@ -93,17 +93,19 @@ public class JointTests
     [InlineData(-1, false)]
     public void A_motor_turns_a_wheel_the_way_its_arrow_shows(int direction, bool counterClockwise)
     {
-        foreach (bool onABlock in new[] { false, true })
+        // Alone, on a block placed before it (the wheel is found first) and after it (the block is found first).
+        foreach (var layout in new[] { "alone", "block first", "wheel first" })
         {
             var h = EditorHarness.Started();
-            if (onABlock) h.Place("block1x1", 0, 0);
+            if (layout == "block first") h.Place("block1x1", 0, 0);
             var wheel = h.Place("phy_wheel", 0, 0);
+            if (layout == "wheel first") h.Place("block1x1", 0, 0);
             var m = h.Place("motor", 0, 0).Get<motor>()!;
             m.direction = direction;
             h.Editor.Play();
             h.Wait(0.5);
             float w = wheel.Get<RigidBody>()!.AngularVelocity;
-            Assert.True(counterClockwise ? w > 45 : w < -45, $"wheel turns at {w} deg/s (on a block: {onABlock})");
+            Assert.True(counterClockwise ? w > 45 : w < -45, $"wheel turns at {w} deg/s ({layout})");
             Assert.Equal(90 * direction, m.jmotor.motorSpeed);
             Assert.Equal(motor.MaxTorque, m.jmotor.maxMotorTorque);
             h.Editor.Stop();
