@@ -109,13 +109,14 @@ public sealed class EditorScene
         EditPanel(gui);
         DeletePanel(gui);
         SelectPanel(gui);
+        GamePanel(gui);
+        // The settings stay within reach in every mode, but dialogs and the assistant cover them.
+        Config(gui, localization);
         SwitchEditPanel(gui);
         SaveDialogs(gui);
         LoadDialogs(gui);
-        GamePanel(gui);
         Workshop(gui);
         Assistant(gui);
-        Config(gui, localization);
         return gui;
     }
 
@@ -270,7 +271,7 @@ public sealed class EditorScene
     }
 
     // A dimmed backdrop behind a dialog that also keeps taps off the playfield.
-    private void Blocker(SceneObject root) => ui.Panel("shade", root, Place.Fill(), new Color(0.1f, 0.15f, 0.25f, 0.35f), "panel_dark");
+    private void Blocker(SceneObject root) => ui.Rect("shade", root, Place.Fill()).With<Image>(i => i.Color = new Color(0.1f, 0.15f, 0.25f, 0.4f));
 
     private void LoadDialogs(SceneObject gui)
     {
@@ -331,7 +332,7 @@ public sealed class EditorScene
     private void Workshop(SceneObject gui)
     {
         var root = ui.Rect("workshop", gui, Place.Fill(), active: false);
-        ui.Panel("shade", root, Place.Fill(), new Color(0, 0, 0, 0.45f), "panel_dark");
+        Blocker(root);
         var list = ui.Dialog("list", root, 900, 620, "workshop");
         ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -10), new(-40, -190)), "list");
         ui.Button("prev", list, Place.At(0.5f, 0, -120, 24, 200, 68), UiKit.Slate, "icon_back", "prev");
