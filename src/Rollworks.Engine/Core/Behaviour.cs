@@ -14,6 +14,7 @@ public abstract class Behaviour
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool QueuedForStart;
     internal readonly List<Routine> Routines = new();
 
     /// <summary>The scene object this behaviour is attached to.</summary>

@@ -12,6 +12,8 @@ public sealed class Scene
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> frameList = new();
+    private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
+    private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
 
     public string Name { get; }
     public GameRuntime Game { get; }
@@ -89,9 +91,35 @@ public sealed class Scene
         if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.Object.ActiveInHierarchy)
         {
             b.EnabledCalled = true;
+            Index(b, true);
             b.OnEnable();
         }
-        if (!b.Started && !toStart.Contains(b)) toStart.Add(b);
+        if (!b.Started && !b.QueuedForStart)
+        {
+            b.QueuedForStart = true;
+            toStart.Add(b);
+        }
+    }
+
+    private void Index(Behaviour b, bool enabled)
+    {
+        var t = b.GetType();
+        if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
+        if (enabled) set.Add(b);
+        else set.Remove(b);
+    }
+
+    /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
+    public IEnumerable<T> EnabledOf<T>() where T : class
+    {
+        foreach (var (type, set) in enabledByType)
+        {
+            if (set.Count == 0) continue;
+            if (!assignable.TryGetValue((typeof(T), type), out bool fits))
+                assignable[(typeof(T), type)] = fits = typeof(T).IsAssignableFrom(type);
+            if (!fits) continue;
+            foreach (var b in set.ToArray()) yield return (T)(object)b;
+        }
     }
 
     internal void OnActivityChanged(SceneObject o, bool nowActive)
@@ -120,6 +148,7 @@ public sealed class Scene
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
+        Index(b, false);
         Game.Routines.StopFor(b);
         b.OnDisable();
     }
@@ -184,7 +213,6 @@ public sealed class Scene
             Disable(b);
             if (b.Awoken) b.OnDestroy();
             b.IsDestroyed = true;
-            toStart.Remove(b);
         }
         o.IsDestroyed = true;
     }
@@ -221,6 +249,7 @@ public sealed class Scene
         toStart.Clear();
         foreach (var b in list)
         {
+            b.QueuedForStart = false;
             if (b.IsDestroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) { continue; }
             b.Started = true;

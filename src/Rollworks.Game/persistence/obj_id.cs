@@ -34,7 +34,7 @@ public sealed class obj_id : Behaviour
     /// <summary>Whether any active part (this one included) has this id; absent matches only absent.</summary>
     public bool CheckID(string? candidate)
     {
-        foreach (var o in Scene.FindBehaviours<obj_id>())
+        foreach (var o in Scene.EnabledOf<obj_id>())
             if (o.id == candidate) return true;
         return false;
     }
@@ -42,6 +42,6 @@ public sealed class obj_id : Behaviour
     // No switch may keep a link to a removed part.
     protected override void OnDestroy()
     {
-        foreach (var s in Scene.FindBehaviours<IToggleSwitch>()) s.RemoveOBJ(Object);
+        foreach (var s in Scene.EnabledOf<IToggleSwitch>()) s.RemoveOBJ(Object);
     }
 }
