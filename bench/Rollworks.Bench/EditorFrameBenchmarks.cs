@@ -1,10 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Rollworks.Engine.Core;
-using Rollworks.Engine.Platform;
-using Rollworks.Game.Core;
-using Rollworks.Game.Editor;
-using Rollworks.Game.Hosting;
 
 namespace Rollworks.Bench;
 
@@ -17,17 +12,7 @@ public class EditorFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        game = GameSetup.Create(PlatformServices.ForTests(), new GameOptions());
-        for (int i = 0; i < 120 && game.Scene.Name != "editor"; i++) game.Frame(1 / 60.0);
-        for (int i = 0; i < 10; i++) game.Frame(1 / 60.0);
-        var editor = game.Scene.FindWithTag(Tags.Gui)!.Get<constructor>()!;
-        var kinds = editor.all_objs;
-        for (int i = 0; i < 1000; i++)
-        {
-            editor.ChangeObj(kinds[i % kinds.Length].Name);
-            editor.CreateObject(new Vector3(i % 40 - 20, i / 40 - 12, 0));
-            editor.SetObject();
-        }
+        game = EditorWithParts.Build(1000).game;
         for (int i = 0; i < 10; i++) game.Frame(1 / 60.0);
     }
 

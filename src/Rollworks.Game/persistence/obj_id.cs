@@ -6,9 +6,6 @@ namespace Rollworks.Game.Persistence;
 /// <summary>A placed part's object id, by which records tie motors and switch links to parts.</summary>
 public sealed class obj_id : Behaviour
 {
-    /// <summary>The alphabet of ids, in this order.</summary>
-    public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
-
     /// <summary>Characters in an id.</summary>
     public const int Length = 10;
 
@@ -26,10 +23,7 @@ public sealed class obj_id : Behaviour
     }
 
     /// <summary>One random id, each character drawn uniformly from the alphabet.</summary>
-    public string GenerateID() => string.Create(Length, random, static (span, r) =>
-    {
-        for (int k = 0; k < span.Length; k++) span[k] = Alphabet[r.Next(Alphabet.Length)];
-    });
+    public string GenerateID() => Ids.Draw(Length, random);
 
     /// <summary>Whether any active part (this one included) has this id; absent matches only absent.</summary>
     public bool CheckID(string? candidate)

@@ -1,4 +1,5 @@
 using Rollworks.Engine.Core;
+using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 
 namespace Rollworks.Game.Workshop;
@@ -6,9 +7,6 @@ namespace Rollworks.Game.Workshop;
 /// <summary>The workshop client. For now it establishes the player's user id, which every placed part carries as its author id.</summary>
 public sealed class database : Behaviour
 {
-    /// <summary>The alphabet of user and creation ids.</summary>
-    public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
-
     /// <summary>Characters in a user or creation id.</summary>
     public const int IdLength = 20;
 
@@ -35,12 +33,5 @@ public sealed class database : Behaviour
     }
 
     /// <summary>A new id of 20 characters, each drawn uniformly from the alphabet.</summary>
-    public string GenerateID()
-    {
-        var random = new Random();
-        return string.Create(IdLength, random, static (span, r) =>
-        {
-            for (int i = 0; i < span.Length; i++) span[i] = Alphabet[r.Next(Alphabet.Length)];
-        });
-    }
+    public string GenerateID() => Ids.Draw(IdLength, new Random());
 }
