@@ -26,7 +26,7 @@ public sealed partial class constructor : Behaviour
     internal string save_temp_folder = "temp";
     internal SceneObject?[] categories_roots = new SceneObject?[6];
 
-    /// <summary>The guide page's address; empty opens the help page shipped with the game.</summary>
+    /// <summary>The guide page's address; the setting "GuideURL" overrides it, and with neither the help page shipped with the game opens.</summary>
     public string guide_url = "";
 
     internal SceneObject? constructor_root;
@@ -288,7 +288,7 @@ public sealed partial class constructor : Behaviour
     /// <summary>Opens the guide page in the system's browser.</summary>
     public void OpenGuide()
     {
-        var url = guide_url;
+        var url = Game.Services.Settings.GetString("GuideURL", guide_url);
         if (string.IsNullOrEmpty(url)) url = new Uri(Path.Combine(AppContext.BaseDirectory, "help", "guide.html")).AbsoluteUri;
         Game.Services.OpenUrl(url);
     }

@@ -89,5 +89,9 @@ public class PaletteAndShadeTests
         var url = Assert.Single(h.Services.OpenedUrls);
         Assert.StartsWith("file://", url);
         Assert.True(File.Exists(new Uri(url).LocalPath));
+
+        h.Services.Settings.SetString("GuideURL", "https://guide.example/rollworks");
+        h.ClickUi("config/shade/guide");
+        Assert.Equal("https://guide.example/rollworks", h.Services.OpenedUrls[^1]);
     }
 }

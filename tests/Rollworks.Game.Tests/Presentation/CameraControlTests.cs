@@ -103,3 +103,30 @@ public class CameraControlTests
         Assert.Equal(-10, h.Camera.Object.Position.Z);
     }
 }
+
+public class TouchCameraTests
+{
+    [Fact]
+    public void A_right_drag_moves_the_camera_against_the_mouse_and_a_release_ends_the_drag()
+    {
+        var game = new Rollworks.Engine.Core.GameRuntime(Rollworks.Engine.Platform.PlatformServices.ForTests()) { ScreenHeight = 1000 };
+        var cam = new Rollworks.Engine.Core.SceneObject("cam");
+        cam.With<Rollworks.Engine.Rendering.Camera>(c => c.OrthographicSize = 7);
+        cam.AddBehaviour<TouchCamera>();
+        game.Scene.Add(cam);
+        void Frame(float x, bool right)
+        {
+            game.Input.BeginFrame();
+            game.Input.MousePosition = new Vector2(x, 500);
+            game.Input.SetMouseButton(Rollworks.Engine.Input.MouseButton.Right, right);
+            game.Frame(1 / 60.0);
+        }
+        Frame(500, true);
+        Frame(600, true);
+        Assert.Equal(-1.4f, cam.Position.X, 4);
+        Frame(600, false);
+        Frame(900, true);
+        Frame(900, true);
+        Assert.Equal(-1.4f, cam.Position.X, 4);
+    }
+}
