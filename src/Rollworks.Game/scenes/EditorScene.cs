@@ -372,6 +372,8 @@ public sealed class EditorScene
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
         var music = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
         ui.Icon("lock", music, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);
+        // Shown once the game has its music player.
+        music.SetActive(false);
         ui.Button("guide", row, Place.Center(0, 0, 56, 56), UiKit.Orange, "icon_guide", null, On(gui, nameof(constructor.OpenGuide)), round: true);
         foreach (var (code, text) in new[] { ("en", "EN"), ("rus", "RU") })
         {
