@@ -89,7 +89,8 @@ public sealed class EditorScene
     private SceneObject Gui(SceneObject? localization)
     {
         var gui = new SceneObject("GUI") { Tag = Tags.Gui };
-        gui.AddBehaviour<Canvas>();
+        // The interface is packed left to right, so it follows the window's width.
+        gui.With<Canvas>(c => c.MatchWidthOrHeight = 0);
         Place.Fill().ApplyTo(gui.AddBehaviour<RectTransform>());
         var parts = templates.Build();
         // The workshop client wakes first, so the player's user id is there for the controller's start.
