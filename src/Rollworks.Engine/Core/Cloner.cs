@@ -57,12 +57,12 @@ public static class Cloner
         foreach (var f in Fields(src.GetType()))
         {
             var v = f.GetValue(src);
-            f.SetValue(dst, Remap(v, f.FieldType, map));
+            f.SetValue(dst, Remap(v, map));
         }
         dst.Enabled = src.Enabled;
     }
 
-    private static object? Remap(object? v, Type declared, Dictionary<object, object> map)
+    private static object? Remap(object? v, Dictionary<object, object> map)
     {
         switch (v)
         {
@@ -73,18 +73,18 @@ public static class Cloner
             case SceneObject or Behaviour:
                 return map.TryGetValue(v, out var m) ? m : v;
             case Binding b:
-                return new Binding { Target = (SceneObject?)Remap(b.Target, typeof(SceneObject), map), Operation = b.Operation, Argument = b.Argument };
+                return new Binding { Target = (SceneObject?)Remap(b.Target, map), Operation = b.Operation, Argument = b.Argument };
             case Array a:
             {
                 var et = a.GetType().GetElementType()!;
                 var na = Array.CreateInstance(et, a.Length);
-                for (int i = 0; i < a.Length; i++) na.SetValue(Remap(a.GetValue(i), et, map), i);
+                for (int i = 0; i < a.Length; i++) na.SetValue(Remap(a.GetValue(i), map), i);
                 return na;
             }
             case IList list when v.GetType().IsGenericType || v is BindingList:
             {
                 var nl = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) nl.Add(Remap(item, typeof(object), map));
+                foreach (var item in list) nl.Add(Remap(item, map));
                 return nl;
             }
             default:
