@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;

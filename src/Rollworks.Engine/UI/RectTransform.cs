@@ -33,9 +33,7 @@ public sealed class RectTransform : Behaviour
     public Vector2 SizeDelta = new(100, 100);
 
     /// <summary>The nearest rectangle above this one, or null at a canvas.</summary>
-    public RectTransform? ParentRect => ObjectOrNullParent()?.Get<RectTransform>();
-
-    private SceneObject? ObjectOrNullParent() => Object.Parent;
+    public RectTransform? ParentRect => Object.Parent?.Get<RectTransform>();
 
     /// <summary>The canvas this rectangle is drawn on.</summary>
     public Canvas? Canvas => Object.GetInParents<Canvas>();
