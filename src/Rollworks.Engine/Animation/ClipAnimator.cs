@@ -129,6 +129,4 @@ public sealed class ClipAnimator : Behaviour
     /// <summary>Makes a two-key track, the common case.</summary>
     public static AnimationTrack Track(string path, AnimatedProperty p, params (float t, float v)[] keys) =>
         new() { Path = path, Property = p, Keys = keys.Select(k => new Keyframe(k.t, k.v)).ToList() };
-
-    internal static Vector2 Unused => Vector2.Zero;
 }
