@@ -197,6 +197,7 @@ public sealed partial class constructor : Behaviour
 
     protected override void Update()
     {
+        if (state == "game") PressTap(ToggleSomeObject);
         if (state == "constructor")
         {
             if (Desktop) { if (PrimaryPressDesktop && !OverUI) CreateObject(ScreenToWorld(In.MousePosition)); }
@@ -209,6 +210,13 @@ public sealed partial class constructor : Behaviour
         }
         if (state == "delete_mode") PartTap(DeleteObject);
         if (state == "select_for_edit") PartTap(SetObjectForEdit);
+    }
+
+    /// <summary>A press not over the UI hands its screen point on at once; on mobile the first touch beginning counts, without the tap rule.</summary>
+    private void PressTap(Action<Vector2> act)
+    {
+        if (Desktop) { if (PrimaryPressDesktop && !OverUI) act(In.MousePosition); }
+        else if (Mobile && In.TouchCount > 0 && In.GetTouch(0).Phase == TouchPhase.Began && !OverUI) act(In.GetTouch(0).Position);
     }
 
     /// <summary>A click (desktop) or a tap by the tap rule (mobile) on a part hands the part on.</summary>

@@ -111,3 +111,62 @@ public class RunModeTests
         Assert.Equal("annie", h.Game.Scene.FindBehaviour<ball_name>()!.bname);
     }
 }
+
+public class SwitchTapTests
+{
+    private sealed class FakeSwitch : Rollworks.Engine.Core.Behaviour, Rollworks.Game.Core.IToggleSwitch
+    {
+        public bool trigger;
+        public List<bool> Calls = new();
+        public bool IsTrigger => trigger;
+        public bool IsOn { get; private set; }
+        public void OnOff(bool b) { IsOn = b; Calls.Add(b); }
+        public List<string?> GetMyObjsIDS() => new();
+        public void GetMyObjs(List<string?> ids) { }
+        public void RemoveOBJ(Rollworks.Engine.Core.SceneObject g) { }
+    }
+
+    private static FakeSwitch Switch(EditorHarness h, float x, bool trigger, int colliders = 1)
+    {
+        var o = new Rollworks.Engine.Core.SceneObject("fake_switch") { LocalPosition = new(x, 0, 0) };
+        for (int i = 0; i < colliders; i++) o.With<Rollworks.Engine.Physics.BoxCollider>(c => c.Size = new(1, 1));
+        var s = o.With<FakeSwitch>(f => f.trigger = trigger);
+        h.PartsRoot.Add(o);
+        return s;
+    }
+
+    [Fact]
+    public void A_click_in_a_run_flips_tap_switches_under_it_once_per_collider_and_never_trigger_switches()
+    {
+        var h = EditorHarness.Started();
+        var tap = Switch(h, 0, trigger: false);
+        var twice = Switch(h, 3, trigger: false, colliders: 2);
+        var sensor = Switch(h, -3, trigger: true);
+        h.ClickWorld(0, 0);
+        Assert.Empty(tap.Calls);
+        h.Editor.SetObject();
+
+        h.Editor.Play();
+        h.ClickWorld(0, 0);
+        h.ClickWorld(3, 0);
+        h.ClickWorld(-3, 0);
+        h.ClickUi("game_gui/panel/stop");
+        Assert.Equal(new[] { true }, tap.Calls);
+        Assert.Equal(new[] { true, false }, twice.Calls);
+        Assert.Empty(sensor.Calls);
+    }
+
+    [Fact]
+    public void A_touch_flips_a_switch_as_it_begins_even_when_it_goes_on_to_pan()
+    {
+        var h = EditorHarness.Started(touch: true);
+        var s = Switch(h, 0, trigger: false);
+        h.Editor.Play();
+        var p = h.Screen(0, 0);
+        h.Touches(EditorHarness.T(1, p, Rollworks.Engine.Input.TouchPhase.Began));
+        Assert.Equal(new[] { true }, s.Calls);
+        h.Touches(EditorHarness.T(1, p + new System.Numerics.Vector2(40, 0), Rollworks.Engine.Input.TouchPhase.Moved));
+        h.Touches(EditorHarness.T(1, p + new System.Numerics.Vector2(40, 0), Rollworks.Engine.Input.TouchPhase.Ended));
+        Assert.Single(s.Calls);
+    }
+}
