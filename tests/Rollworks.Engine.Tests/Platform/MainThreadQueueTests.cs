@@ -6,7 +6,7 @@ namespace Rollworks.Engine.Tests.Platform;
 public class MainThreadQueueTests
 {
     [Fact]
-    public void Actions_put_from_worker_threads_run_on_the_frame_in_the_order_each_thread_put_them()
+    public async Task Actions_put_from_worker_threads_run_on_the_frame_in_the_order_each_thread_put_them()
     {
         var game = new GameRuntime(PlatformServices.ForTests());
         var seen = new List<(int thread, int n)>();
@@ -17,7 +17,7 @@ public class MainThreadQueueTests
             for (int n = 0; n < 250; n++)
                 game.MainThread.Put(() => { seen.Add((t, n)); ran.Add(Environment.CurrentManagedThreadId); });
         })).ToArray();
-        Task.WaitAll(workers);
+        await Task.WhenAll(workers);
         Assert.Empty(seen);
         game.Frame(1 / 60.0);
         Assert.Equal(1000, seen.Count);
