@@ -10,15 +10,18 @@ public class MainThreadQueueTests
     {
         var game = new GameRuntime(PlatformServices.ForTests());
         var seen = new List<(int thread, int n)>();
-        int frameThread = Environment.CurrentManagedThreadId;
         var ran = new List<int>();
         var workers = Enumerable.Range(0, 4).Select(t => Task.Run(() =>
         {
-            for (int n = 0; n < 250; n++)
+            for (int i = 0; i < 250; i++)
+            {
+                int n = i;
                 game.MainThread.Put(() => { seen.Add((t, n)); ran.Add(Environment.CurrentManagedThreadId); });
+            }
         })).ToArray();
         await Task.WhenAll(workers);
         Assert.Empty(seen);
+        int frameThread = Environment.CurrentManagedThreadId;
         game.Frame(1 / 60.0);
         Assert.Equal(1000, seen.Count);
         Assert.All(ran, id => Assert.Equal(frameThread, id));
