@@ -35,12 +35,12 @@ public sealed partial class constructor
         return save;
     }
 
-    /// <summary>A part's placement relative to its parent, with the world rotation.</summary>
+    /// <summary>A part's placement relative to its parent, with the world rotation in [0, 360) as every copy of the game writes it.</summary>
     internal static TRS PlacementOf(SceneObject o) => new()
     {
         xp = o.LocalPosition.X,
         yp = o.LocalPosition.Y,
-        rot = o.Rotation,
+        rot = ((o.Rotation % 360f) + 360f) % 360f,
         xs = o.LocalScale.X,
     };
 

@@ -52,6 +52,17 @@ public class CaptureRestoreTests
                $"{p.Get<ball_name>()?.bname} {p.Get<motor>()?.direction}";
     }).ToList();
 
+    [Theory]
+    [InlineData(370f, 10f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(0f, 0f)]
+    public void Rotations_are_captured_within_a_turn(float placed, float captured)
+    {
+        var h = EditorHarness.Started();
+        h.Place("block1x1", 0, 0, rotation: placed);
+        Assert.Equal(captured, Assert.Single(h.Editor.GetCurConstruction().blocks!).trs!.rot, 3);
+    }
+
     [Fact]
     public void Reloading_what_is_on_screen_replaces_it_with_the_same_ids()
     {
