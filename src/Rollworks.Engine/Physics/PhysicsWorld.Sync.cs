@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         if (rb.Binding != null) return;
         var o = rb.Object;
         var p = o.Position;
-        var body = world.CreateBody(new AVec(p.X, p.Y), o.Rotation * AetherConvert.DegToRad, ToAether(rb.Type));
+        var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), ToAether(rb.Type));
         var b = new BodyBinding(body, o, rb);
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
         rb.World = this;
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         if (p != b.SyncedPosition || r != b.SyncedRotation)
         {
             var ap = p.ToAether();
-            b.Body.SetTransformIgnoreContacts(ref ap, r * AetherConvert.DegToRad);
+            b.Body.SetTransformIgnoreContacts(ref ap, AetherConvert.AngleToAether(r));
             WakeTouching(b.Body);
             if (b.IsMoving)
             {
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
     {
         var o = c.Object;
         var p = o.Position;
-        var body = world.CreateBody(new AVec(p.X, p.Y), o.Rotation * AetherConvert.DegToRad, AetherBodyType.Static);
+        var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), AetherBodyType.Static);
         var b = new BodyBinding(body, o, null);
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
         bindings.Add(b);

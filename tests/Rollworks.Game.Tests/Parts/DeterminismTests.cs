@@ -49,4 +49,17 @@ public class DeterminismTests
             Assert.Equal(first[i], third[i]);
         }
     }
+
+    [Fact]
+    public void A_saved_and_loaded_construction_runs_the_same_way()
+    {
+        var (h, ball) = Machine();
+        var first = Record(h, ball, 240);
+        h.Editor.SaveConstruction("machine", "saves");
+        h.Editor.LoadConstruction("machine", "saves");
+        h.Frames(3);
+        var loadedBall = h.Parts.Single(p => p.Name == "ball");
+        var again = Record(h, loadedBall, 240);
+        for (int i = 0; i < first.Count; i++) Assert.Equal(first[i], again[i]);
+    }
 }
