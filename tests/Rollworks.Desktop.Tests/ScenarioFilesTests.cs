@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Rollworks.Desktop.Tests;
+
+/// <summary>The scenarios kept in the repository still run from start to end against the game as it is.</summary>
+public class ScenarioFilesTests
+{
+    private static string Repository()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Rollworks.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root is not above the test folder");
+    }
+
+    [Theory]
+    [InlineData("editor-tour", "tour-state.json", "constructor", 25)]
+    [InlineData("run", "run-state.json", "game", 8)]
+    [InlineData("saves", "saves-state.json", "constructor", 2)]
+    public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
+    {
+        var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;
+        var script = Path.Combine(Repository(), "scenarios", scenario + ".json");
+        var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
+        using var run = Process.Start(new ProcessStartInfo("dotnet", $"\"{host}\" --headless --script \"{script}\" --data \"{Path.Combine(work, "data")}\"")
+        {
+            WorkingDirectory = work,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        string errors = run.StandardError.ReadToEnd();
+        run.WaitForExit();
+        Assert.True(run.ExitCode == 0, errors);
+        var state = JsonNode.Parse(File.ReadAllText(Path.Combine(work, dump)))!;
+        Assert.Equal(expected, (string?)state["state"]);
+        Assert.True(state["parts"]!.AsArray().Count >= minParts);
+    }
+}
