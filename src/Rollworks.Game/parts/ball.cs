@@ -18,16 +18,14 @@ public sealed class ball : Behaviour
     public void StartGame()
     {
         if (body == null) return;
-        body.Type = BodyType.Dynamic;
-        body.Mass = mass;
+        FreeBody.Release(body, mass);
         start_pos = Object.Position;
     }
 
     public void StopGame()
     {
         if (body == null) return;
-        body.Velocity = Vector2.Zero;
-        body.Type = BodyType.Static;
+        FreeBody.Hold(body);
         Object.Position = start_pos;
         Object.Rotation = 0;
     }

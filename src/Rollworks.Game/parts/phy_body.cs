@@ -19,8 +19,7 @@ public sealed class phy_body : Behaviour
     public void StartGame()
     {
         if (body == null) return;
-        body.Type = BodyType.Dynamic;
-        body.Mass = mass;
+        FreeBody.Release(body, mass);
         start_pos = Object.Position;
         start_rot = Object.Rotation;
     }
@@ -28,8 +27,7 @@ public sealed class phy_body : Behaviour
     public void StopGame()
     {
         if (body == null) return;
-        body.Velocity = Vector2.Zero;
-        body.Type = BodyType.Static;
+        FreeBody.Hold(body);
         Object.Position = start_pos;
         Object.Rotation = start_rot;
     }

@@ -53,9 +53,8 @@ public sealed class spring : Behaviour
         slider = null;
         var boxBody = box?.Get<RigidBody>();
         if (box == null || boxBody == null) return;
-        boxBody.Velocity = Vector2.Zero;
+        FreeBody.Hold(boxBody);
         box.LocalPosition = lock_pos;
-        boxBody.Type = BodyType.Static;
     }
 
     protected override void Update()
