@@ -28,6 +28,9 @@ public abstract class Collider : Behaviour
     /// <summary>Bounciness: 0 none, 1 full.</summary>
     public float Restitution { get => restitution; set { restitution = value; ShapeChanged(); } }
 
+    /// <summary>Point queries pass over it (an area of effect, not something the player picks); contacts and triggers are unchanged.</summary>
+    public bool IgnoredByQueries;
+
     /// <summary>The body this collider belongs to: the nearest enabled one on its object or above it; null for a loose collider.</summary>
     public RigidBody? AttachedBody => RigidBody.NearestAbove(Object);
 

@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// Every collider covering a world point, triggers included: the higher sprite sorting order first, then
+    /// Every collider covering a world point, triggers included (not those ignored by queries): the higher sprite sorting order first, then
     /// later in scene order first (drawn on top), so a tap picks what the player sees on top.
     /// </summary>
     public List<Collider> OverlapPointAll(Vector2 p)
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         var box = new AABB(q, 2 * Collider.MinArea, 2 * Collider.MinArea);
         world.QueryAABB(f =>
         {
-            if (f.Tag is Collider c && f.TestPoint(ref q)) hits.Add(c);
+            if (f.Tag is Collider { IgnoredByQueries: false } c && f.TestPoint(ref q)) hits.Add(c);
             return true;
         }, ref box);
         hits.Sort(TopmostFirst.Instance);

@@ -91,11 +91,12 @@ public sealed class PartTemplates
         return c;
     }
 
-    private static Action<SceneObject> Box(float w, float h, bool trigger = false, float oy = 0) =>
-        o => o.With<BoxCollider>(c => { c.Size = new Vector2(w, h); c.IsTrigger = trigger; c.Offset = new Vector2(0, oy); });
+    private static Action<SceneObject> Box(float w, float h, bool trigger = false, float oy = 0, bool area = false) =>
+        o => o.With<BoxCollider>(c => { c.Size = new Vector2(w, h); c.IsTrigger = trigger; c.Offset = new Vector2(0, oy); c.IgnoredByQueries = area; });
 
-    private static Action<SceneObject> Circle(float r, bool trigger = false) =>
-        o => o.With<CircleCollider>(c => { c.Radius = r; c.IsTrigger = trigger; });
+    // An area of effect (a fan's stream, a magnet's field, a belt's carrying zone) is not where the player picks a part.
+    private static Action<SceneObject> Circle(float r, bool trigger = false, bool area = false) =>
+        o => o.With<CircleCollider>(c => { c.Radius = r; c.IsTrigger = trigger; c.IgnoredByQueries = area; });
 
     private static Action<SceneObject> Ramp() =>
         o => o.With<PolygonCollider>(c => c.Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f) });
@@ -174,7 +175,7 @@ public sealed class PartTemplates
         var o = Part("conveer", Mechs, "conveyor");
         Look(o, "conveyor", BodyOrder);
         Box(4, 0.5f)(o);
-        Box(4, 0.3f, trigger: true, oy: 0.35f)(o);
+        Box(4, 0.3f, trigger: true, oy: 0.35f, area: true)(o);
         StaticBody(o);
         Look(Child(o, "lenta"), "conveyor_belt", BodyOrder + 1);
         // The end rollers turn while the belt runs; they sit on the rollers drawn in the body.
@@ -219,7 +220,7 @@ public sealed class PartTemplates
     {
         var o = Part("fun", Forces, "fan");
         Look(o, "fan", MechOrder);
-        Box(1, 3, trigger: true, oy: 2)(o);
+        Box(1, 3, trigger: true, oy: 2, area: true)(o);
         Box(1, 1)(o);
         StaticBody(o);
         var stream = Child(o, "air", 0, 0.5f);
@@ -234,7 +235,7 @@ public sealed class PartTemplates
         Look(o, "magnet", MechOrder);
         Box(1, 1)(o);
         StaticBody(o);
-        Circle(2.5f, trigger: true)(Child(o, "field"));
+        Circle(2.5f, trigger: true, area: true)(Child(o, "field"));
         return o;
     }
 

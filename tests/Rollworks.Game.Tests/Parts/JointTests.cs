@@ -53,17 +53,41 @@ public class JointTests
     public void A_body_found_twice_under_a_bolt_is_pinned_to_the_world_not_to_itself()
     {
         var h = EditorHarness.Started();
-        // The conveyor's belt and its carrying area are two colliders of one body.
-        var conveyor = h.Place("conveer", 0, 0);
-        var bolt = h.Place("bolt", 1, 0.2f);
+        // One body with two colliders over the bolt's point.
+        var twin = new Rollworks.Engine.Core.SceneObject("twin") { LocalPosition = new(0, 0, 0) };
+        twin.With<BoxCollider>(c => c.Size = new(2, 1));
+        twin.With<CircleCollider>(c => c.Radius = 0.6f);
+        var body = twin.With<RigidBody>(b => b.Type = BodyType.Static);
+        twin.With<phy_body>();
+        h.PartsRoot.Add(twin);
+        var bolt = h.Place("bolt", 0.2f, 0.2f);
         h.Editor.Play();
         var pin = bolt.Get<bolt>()!;
-        Assert.Equal(2, pin.bodies.Count);
+        Assert.Equal(new[] { body, body }, pin.bodies);
         var joint = Assert.Single(pin.joints);
         Assert.Null(joint.ConnectedBody);
         h.Wait(0.5);
+        Assert.Equal(0.2f, bolt.Position.X, 2);
+        Assert.Equal(0.2f, bolt.Position.Y, 2);
         h.Editor.Stop();
-        Assert.Equal(new Vector3(0, 0, 0), conveyor.Position);
+        Assert.Equal(Vector3.Zero, twin.Position);
+    }
+
+    [Fact]
+    public void Areas_of_effect_are_not_where_a_tap_picks_a_part()
+    {
+        var h = EditorHarness.Started();
+        var block = h.Place("block1x1", 1.5f, 0);
+        h.Place("magnet", 0, 0);
+        h.Place("fun", 4, -2);
+        h.Place("block1x1", 4, 0.5f);
+        h.Editor.SelectEditButton();
+        h.ClickWorld(1.5f, 0);
+        Assert.Same(block, h.Editor.object_for_edit);
+        h.Editor.SetObject();
+        h.Editor.SelectEditButton();
+        h.ClickWorld(4, 0.5f);
+        Assert.Equal("block1x1", h.Editor.object_for_edit?.Name);
     }
 
     [Fact]
