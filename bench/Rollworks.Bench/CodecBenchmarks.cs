@@ -8,28 +8,28 @@ namespace Rollworks.Bench;
 [MemoryDiagnoser]
 public class CodecBenchmarks
 {
-    private ConstructionSave _save = null!;
-    private byte[] _bytes = null!;
+    private ConstructionSave save = null!;
+    private byte[] bytes = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _save = Construction(1000);
-        _bytes = RecordCodec.Encode(_save);
+        save = Construction(1000);
+        bytes = RecordCodec.Encode(save);
         // The reference reader must accept what we write, or the comparison means nothing.
-        if (NrbfDecoder.Decode(new MemoryStream(_bytes)) is not ClassRecord { TypeName.FullName: "ConstructionSave" })
+        if (NrbfDecoder.Decode(new MemoryStream(bytes)) is not ClassRecord { TypeName.FullName: "ConstructionSave" })
             throw new InvalidOperationException("the platform reader did not read our stream");
     }
 
     [Benchmark]
-    public byte[] Encode() => RecordCodec.Encode(_save);
+    public byte[] Encode() => RecordCodec.Encode(save);
 
     [Benchmark(Baseline = true)]
-    public object Decode() => RecordCodec.Decode(_bytes);
+    public object Decode() => RecordCodec.Decode(bytes);
 
     /// <summary>Parses the same bytes into the platform reader's record graph only, without building our records.</summary>
     [Benchmark]
-    public object DecodeWithPlatformReader() => NrbfDecoder.Decode(new MemoryStream(_bytes));
+    public object DecodeWithPlatformReader() => NrbfDecoder.Decode(new MemoryStream(bytes));
 
     private static ConstructionSave Construction(int parts)
     {

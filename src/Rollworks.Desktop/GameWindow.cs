@@ -1,8 +1,8 @@
+using Raylib_cs;
 using Rollworks.Desktop.Input;
 using Rollworks.Desktop.Rendering;
 using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
-using Raylib_cs;
 
 namespace Rollworks.Desktop;
 

@@ -1,5 +1,3 @@
-using Rollworks.Desktop;
-
 namespace Rollworks.Desktop.Tests;
 
 public class CommandLineTests

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Rollworks.Desktop;
 
 namespace Rollworks.Desktop.Tests;
 

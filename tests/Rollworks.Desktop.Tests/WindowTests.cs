@@ -1,10 +1,9 @@
 using System.Numerics;
-using Rollworks.Desktop;
+using Raylib_cs;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
-using Raylib_cs;
 using Color = Rollworks.Engine.Rendering.Color;
 using Image = Rollworks.Engine.UI.Image;
 

@@ -20,15 +20,15 @@ public sealed class ConCommandTests : IDisposable
          "motors": [{"id": "MMMMMMMMMM", "direction": -1}]}
         """;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("con-tests").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("con-tests").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public void EncodeSharesTextsAsTheGameDoes()
     {
         string json = Write("machine.json", MachineJson);
-        string output = Path.Combine(_folder, "machine.con");
+        string output = Path.Combine(folder, "machine.con");
 
         var (code, _, error) = Run("encode", json, "-o", output);
 
@@ -39,7 +39,7 @@ public sealed class ConCommandTests : IDisposable
     [Fact]
     public void DecodePrintsEveryFieldWithAbsentAsNull()
     {
-        string file = Path.Combine(_folder, "machine.con");
+        string file = Path.Combine(folder, "machine.con");
         File.WriteAllBytes(file, RecordCodec.Encode(CapturedMachine()));
 
         var (code, output, error) = Run("decode", file);
@@ -57,14 +57,14 @@ public sealed class ConCommandTests : IDisposable
         object record = kind == "legacy"
             ? new construction { names = ["block1x1", "ball"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [90, 0], x_scale = [1, -1], id = [null, "x"] }
             : new GameDataSave { user_id = "UUUUUUUUUUUUUUUUUUUU", votes = [new Vote { id = "c1", vote = -1 }] };
-        string file = Path.Combine(_folder, "old.con");
+        string file = Path.Combine(folder, "old.con");
         File.WriteAllBytes(file, RecordCodec.Encode(record));
 
         var (_, json, _) = Run("decode", file);
-        var (code, _, error) = Run("encode", Write("old.json", json), "-o", Path.Combine(_folder, "again.con"));
+        var (code, _, error) = Run("encode", Write("old.json", json), "-o", Path.Combine(folder, "again.con"));
 
         Assert.Equal((0, ""), (code, error));
-        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(_folder, "again.con")));
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(folder, "again.con")));
     }
 
     public static TheoryData<string, string, string?> BadFiles() => new()
@@ -84,12 +84,12 @@ public sealed class ConCommandTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void BadFileGetsOneLineAndExitCodeOne(string command, string name, string? content)
     {
-        string input = Path.Combine(_folder, name);
-        if (content is not null && name.EndsWith(".con"))
-            File.WriteAllBytes(input, content.StartsWith("this") ? "this is no record"u8.ToArray() : Convert.FromBase64String(content));
+        string input = Path.Combine(folder, name);
+        if (content is not null && name.EndsWith(".con", StringComparison.Ordinal))
+            File.WriteAllBytes(input, content.StartsWith("this", StringComparison.Ordinal) ? "this is no record"u8.ToArray() : Convert.FromBase64String(content));
         else if (content is not null)
             File.WriteAllText(input, content);
-        string output = Path.Combine(_folder, "out.con");
+        string output = Path.Combine(folder, "out.con");
 
         var (code, stdout, error) = command == "decode" ? Run("decode", input) : Run("encode", input, "-o", output);
 
@@ -138,7 +138,7 @@ public sealed class ConCommandTests : IDisposable
 
     private string Write(string name, string content)
     {
-        string path = Path.Combine(_folder, name);
+        string path = Path.Combine(folder, name);
         File.WriteAllText(path, content);
         return path;
     }

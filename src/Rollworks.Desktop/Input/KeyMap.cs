@@ -1,5 +1,5 @@
-using Rollworks.Engine.Input;
 using Raylib_cs;
+using Rollworks.Engine.Input;
 
 namespace Rollworks.Desktop.Input;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Raylib_cs;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Input;
-using Raylib_cs;
 using MouseButton = Rollworks.Engine.Input.MouseButton;
 
 namespace Rollworks.Desktop.Input;

@@ -1,5 +1,5 @@
-using Rollworks.Engine.Rendering;
 using Raylib_cs;
+using Rollworks.Engine.Rendering;
 
 namespace Rollworks.Desktop.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Raylib_cs;
 using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
-using Raylib_cs;
 using Image = Rollworks.Engine.UI.Image;
 
 namespace Rollworks.Desktop.Rendering;

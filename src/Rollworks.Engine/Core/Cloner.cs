@@ -10,7 +10,7 @@ namespace Rollworks.Engine.Core;
 /// </summary>
 public static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     /// <summary>A detached copy of <paramref name="template"/>'s subtree, not yet in any scene.</summary>
     public static SceneObject Clone(SceneObject template)
@@ -42,7 +42,7 @@ public static class Cloner
         return dst;
     }
 
-    private static FieldInfo[] Fields(Type t) => fieldCache.GetOrAdd(t, static type =>
+    private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Behaviour); x = x.BaseType)
@@ -75,18 +75,18 @@ public static class Cloner
             case Binding b:
                 return new Binding { Target = (SceneObject?)Remap(b.Target, map), Operation = b.Operation, Argument = b.Argument };
             case Array a:
-            {
-                var et = a.GetType().GetElementType()!;
-                var na = Array.CreateInstance(et, a.Length);
-                for (int i = 0; i < a.Length; i++) na.SetValue(Remap(a.GetValue(i), map), i);
-                return na;
-            }
+                {
+                    var et = a.GetType().GetElementType()!;
+                    var na = Array.CreateInstance(et, a.Length);
+                    for (int i = 0; i < a.Length; i++) na.SetValue(Remap(a.GetValue(i), map), i);
+                    return na;
+                }
             case IList list when v.GetType().IsGenericType || v is BindingList:
-            {
-                var nl = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) nl.Add(Remap(item, map));
-                return nl;
-            }
+                {
+                    var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var item in list) nl.Add(Remap(item, map));
+                    return nl;
+                }
             default:
                 return v;
         }

@@ -6,13 +6,13 @@ namespace Rollworks.Engine.Core;
 /// <summary>Finds and calls a behaviour's operation by name, caching the lookup per type.</summary>
 public static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>The operations named <paramref name="name"/> on the type, with at most one parameter.</summary>
     public static MethodInfo[] Lookup(Type type, string name) =>
-        cache.GetOrAdd((type, name), static k =>
+        Cache.GetOrAdd((type, name), static k =>
             k.Item1.GetMethods(Flags).Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod)
                 .OrderBy(m => m.GetParameters().Length).ToArray());
 

@@ -38,7 +38,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private bool Alive(Routine r) => !r.IsDone && r.Owner is { IsDestroyed: false } && r.Owner.ObjectOrNull is { } o && o.ActiveInHierarchy;
+    private static bool Alive(Routine r) => !r.IsDone && r.Owner is { IsDestroyed: false } && r.Owner.ObjectOrNull is { } o && o.ActiveInHierarchy;
 
     /// <summary>Resumes every routine whose wait is over (step 3 of the frame).</summary>
     internal void ResumeDue()

@@ -347,9 +347,9 @@ internal enum Phase { Update, FixedUpdate, LateUpdate }
 /// <summary>Which behaviour types override which per-frame operations, found once per type.</summary>
 internal static class PhaseTable
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> flags = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Flags = new();
 
-    public static bool Overrides(Type t, Phase p) => (flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
+    public static bool Overrides(Type t, Phase p) => (Flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
 
     private static int Compute(Type t)
     {

@@ -124,7 +124,7 @@ public static class ScenarioParser
     private static Key ParseKey(StepReader r)
     {
         var name = r.Text("key");
-        return KeyFromName(name) ?? throw r.Fail($"unknown key \"{name}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit") && n != "None"))}");
+        return KeyFromName(name) ?? throw r.Fail($"unknown key \"{name}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit", StringComparison.Ordinal) && n != "None"))}");
     }
 
     // Integral numbers come as long so an int or a float parameter both take them. The arms are typed as object

@@ -18,13 +18,13 @@ internal enum NoticeKinds
 
 internal static class NoticeTable
 {
-    private static readonly ConcurrentDictionary<Type, NoticeKinds> kinds = new();
+    private static readonly ConcurrentDictionary<Type, NoticeKinds> Kinds = new();
 
     /// <summary>The notices the behaviours on an object answer.</summary>
     public static NoticeKinds Of(SceneObject o)
     {
         var k = NoticeKinds.None;
-        foreach (var b in o.Behaviours) k |= kinds.GetOrAdd(b.GetType(), Compute);
+        foreach (var b in o.Behaviours) k |= Kinds.GetOrAdd(b.GetType(), Compute);
         return k;
     }
 

@@ -1,4 +1,3 @@
-using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Persistence;

@@ -15,13 +15,13 @@ internal ref struct NrbfReader
     /// <summary>Most array slots, summed over every array of one stream.</summary>
     public const long MaxArraySlots = 1 << 24;
 
-    private readonly ReadOnlySpan<byte> _data;
-    private readonly Dictionary<int, Node> _nodes = new();
-    private readonly List<int> _references = new();
-    private int _position;
-    private long _slots;
+    private readonly ReadOnlySpan<byte> data;
+    private readonly Dictionary<int, Node> nodes = new();
+    private readonly List<int> references = new();
+    private int position;
+    private long slotTotal;
 
-    private NrbfReader(ReadOnlySpan<byte> data) => _data = data;
+    private NrbfReader(ReadOnlySpan<byte> data) => this.data = data;
 
     /// <summary>Reads every record up to the end marker; references are checked once all objects are known.</summary>
     public static RecordGraph Read(ReadOnlySpan<byte> data)
@@ -29,21 +29,21 @@ internal ref struct NrbfReader
         var reader = new NrbfReader(data);
         int rootId = reader.ReadHeader();
         reader.ReadRecords();
-        if (reader._position != data.Length)
+        if (reader.position != data.Length)
             throw Error("data follows the end of the stream");
-        foreach (int id in reader._references)
-            if (!reader._nodes.ContainsKey(id))
+        foreach (int id in reader.references)
+            if (!reader.nodes.ContainsKey(id))
                 throw Error($"reference to object {id}, which the stream does not define");
-        if (!reader._nodes.ContainsKey(rootId))
+        if (!reader.nodes.ContainsKey(rootId))
             throw Error($"the top object {rootId} is not defined");
-        return new RecordGraph(rootId, reader._nodes);
+        return new RecordGraph(rootId, reader.nodes);
     }
 
     private static RecordDecodeException Error(string message) => new(message);
 
     private int ReadHeader()
     {
-        if (_data.IsEmpty || ReadByte() != RecordType.Header)
+        if (data.IsEmpty || ReadByte() != RecordType.Header)
             throw Error("not a record stream: no stream header");
         int rootId = ReadInt32();
         ReadInt32();
@@ -78,11 +78,11 @@ internal ref struct NrbfReader
                     ReadBinaryArray();
                     break;
                 case RecordType.ArraySingleString:
-                {
-                    int id = ReadId();
-                    ReadSlots(id, ReadArrayLength());
-                    break;
-                }
+                    {
+                        int id = ReadId();
+                        ReadSlots(id, ReadArrayLength());
+                        break;
+                    }
                 case RecordType.ArraySinglePrimitive:
                     ReadPrimitiveArray();
                     break;
@@ -90,7 +90,7 @@ internal ref struct NrbfReader
                     ReadTextObject();
                     break;
                 default:
-                    throw Error($"record type {type} at byte {_position - 1} is not allowed here");
+                    throw Error($"record type {type} at byte {position - 1} is not allowed here");
             }
         }
     }
@@ -120,7 +120,7 @@ internal ref struct NrbfReader
     {
         int id = ReadId();
         int metadataId = ReadInt32();
-        if (!_nodes.TryGetValue(metadataId, out var node) || node is not ClassNode earlier)
+        if (!nodes.TryGetValue(metadataId, out var node) || node is not ClassNode earlier)
             throw Error($"object {id} reuses the class of object {metadataId}, which is no earlier class object");
         ReadValues(id, earlier.Info);
     }
@@ -183,14 +183,14 @@ internal ref struct NrbfReader
             RecordType.ObjectString => Value.Reference(ReadTextObject()),
             RecordType.MemberReference => ReadReference(),
             RecordType.ObjectNull => Value.Null,
-            _ => throw Error($"record type {type} at byte {_position - 1} cannot be a member value"),
+            _ => throw Error($"record type {type} at byte {position - 1} cannot be a member value"),
         };
     }
 
     private Value ReadReference()
     {
         int id = ReadInt32();
-        _references.Add(id);
+        references.Add(id);
         return Value.Reference(id);
     }
 
@@ -241,7 +241,7 @@ internal ref struct NrbfReader
                     index += NullRun(ReadInt32(), length - index);
                     break;
                 default:
-                    throw Error($"record type {type} at byte {_position - 1} cannot be an array slot");
+                    throw Error($"record type {type} at byte {position - 1} cannot be an array slot");
             }
         }
         Register(id, new SlotArrayNode(length, slots));
@@ -275,8 +275,8 @@ internal ref struct NrbfReader
         int length = ReadInt32();
         if (length < 0)
             throw Error($"array length {length} is negative");
-        _slots += length;
-        if (_slots > MaxArraySlots)
+        slotTotal += length;
+        if (slotTotal > MaxArraySlots)
             throw Error($"the stream declares more than {MaxArraySlots} array slots");
         return length;
     }
@@ -291,9 +291,9 @@ internal ref struct NrbfReader
 
     private void Register(int id, Node node)
     {
-        if (_nodes.Count >= MaxObjects)
+        if (nodes.Count >= MaxObjects)
             throw Error($"the stream defines more than {MaxObjects} objects");
-        if (!_nodes.TryAdd(id, node))
+        if (!nodes.TryAdd(id, node))
             throw Error($"object id {id} is defined twice");
     }
 
@@ -316,7 +316,7 @@ internal ref struct NrbfReader
                 return (int)length;
             }
         }
-        throw Error($"bad string length prefix before byte {_position}");
+        throw Error($"bad string length prefix before byte {position}");
     }
 
     private byte ReadByte() => Take(1)[0];
@@ -325,10 +325,10 @@ internal ref struct NrbfReader
 
     private ReadOnlySpan<byte> Take(int count)
     {
-        if (count > _data.Length - _position)
-            throw Error($"the stream ends early, at byte {_data.Length}");
-        var span = _data.Slice(_position, count);
-        _position += count;
+        if (count > data.Length - position)
+            throw Error($"the stream ends early, at byte {data.Length}");
+        var span = data.Slice(position, count);
+        position += count;
         return span;
     }
 }

@@ -6,8 +6,8 @@ namespace Rollworks.Game.Persistence;
 /// <summary>Appends the primitive encodings of the stream to a growing buffer.</summary>
 internal sealed class NrbfWriter
 {
-    private byte[] _buffer = new byte[4096];
-    private int _length;
+    private byte[] buffer = new byte[4096];
+    private int length;
 
     public void Byte(byte value)
     {
@@ -32,17 +32,17 @@ internal sealed class NrbfWriter
         }
         span[used++] = (byte)rest;
         used += Encoding.UTF8.GetBytes(value, span[used..]);
-        _length -= 5 + count - used;
+        length -= 5 + count - used;
     }
 
-    public byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();
+    public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
 
     private Span<byte> Reserve(int count)
     {
-        if (_length + count > _buffer.Length)
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
-        var span = _buffer.AsSpan(_length, count);
-        _length += count;
+        if (length + count > buffer.Length)
+            Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + count));
+        var span = buffer.AsSpan(length, count);
+        length += count;
         return span;
     }
 }

@@ -9,8 +9,8 @@ namespace Rollworks.Game.Persistence;
 /// </summary>
 internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
 {
-    private readonly Dictionary<int, object> _built = new();
-    private long _budget = slotBudget;
+    private readonly Dictionary<int, object> built = new();
+    private long budget = slotBudget;
 
     /// <summary>Builds the top object: a <see cref="ConstructionSave"/>, a <see cref="construction"/> or a <see cref="GameDataSave"/>.</summary>
     public object BuildTop()
@@ -101,12 +101,12 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
         int? id = Target(value);
         if (id is null)
             return null;
-        if (_built.TryGetValue(id.Value, out var done))
+        if (built.TryGetValue(id.Value, out var done))
             return done as T ?? throw WrongType(id.Value, className);
         if (graph.Nodes[id.Value] is not ClassNode node || node.Info.Name != className)
             throw WrongType(id.Value, className);
         var result = build(node);
-        _built.Add(id.Value, result);
+        built.Add(id.Value, result);
         return result;
     }
 
@@ -116,7 +116,7 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
         int? id = Target(value);
         if (id is null)
             return null;
-        if (_built.TryGetValue(id.Value, out var done))
+        if (built.TryGetValue(id.Value, out var done))
             return done as List<T> ?? throw WrongType(id.Value, "list of " + itemClass);
         if (graph.Nodes[id.Value] is not ClassNode node
             || !RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
@@ -131,7 +131,7 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
             bool filled = next < slots.Count && slots[next].Index == i;
             list.Add(item(filled ? slots[next++].Value : Value.Null));
         }
-        _built.Add(id.Value, list);
+        built.Add(id.Value, list);
         return list;
     }
 
@@ -156,13 +156,13 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
             return null;
         if (graph.Nodes[id.Value] is not SlotArrayNode array)
             throw WrongType(id.Value, "text array");
-        if (_built.TryGetValue(id.Value, out var done))
+        if (built.TryGetValue(id.Value, out var done))
             return (string?[])done;
         Spend(array.Length);
         var texts = new string?[array.Length];
         foreach (var (index, slot) in array.Slots)
             texts[index] = Text(slot);
-        _built.Add(id.Value, texts);
+        built.Add(id.Value, texts);
         return texts;
     }
 
@@ -215,8 +215,8 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
 
     private void Spend(int slots)
     {
-        _budget -= slots;
-        if (_budget < 0)
+        budget -= slots;
+        if (budget < 0)
             throw new RecordDecodeException("the stream's lists expand past the size of the stream");
     }
 

@@ -11,11 +11,11 @@ internal sealed class RecordEncoder
 {
     private const int TopId = 1;
 
-    private readonly NrbfWriter _out = new();
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ClassLayout, int> _classIds = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(object Item, int Id)> _pending = new();
-    private int _nextId = RecordNames.AppLibraryId + 1;
+    private readonly NrbfWriter output = new();
+    private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ClassLayout, int> classIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(object Item, int Id)> pending = new();
+    private int nextId = RecordNames.AppLibraryId + 1;
 
     /// <summary>The list item store: an array as long as the list's capacity.</summary>
     private sealed class ItemArray<T>(List<T> items)
@@ -30,7 +30,7 @@ internal sealed class RecordEncoder
             throw new ArgumentException($"{record.GetType().Name} is not a top-level record", nameof(record));
         var encoder = new RecordEncoder();
         encoder.WriteStream(record);
-        return encoder._out.ToArray();
+        return encoder.output.ToArray();
     }
 
     /// <summary>Capacity of a list built by appending: 0, then 4, 8, 16, … doubling.</summary>
@@ -38,19 +38,19 @@ internal sealed class RecordEncoder
 
     private void WriteStream(object top)
     {
-        _out.Byte(RecordType.Header);
-        _out.Int32(TopId);
-        _out.Int32(-1);
-        _out.Int32(1);
-        _out.Int32(0);
-        _out.Byte(RecordType.Library);
-        _out.Int32(RecordNames.AppLibraryId);
-        _out.String(RecordNames.AppLibrary);
-        _ids.Add(top, TopId);
+        output.Byte(RecordType.Header);
+        output.Int32(TopId);
+        output.Int32(-1);
+        output.Int32(1);
+        output.Int32(0);
+        output.Byte(RecordType.Library);
+        output.Int32(RecordNames.AppLibraryId);
+        output.String(RecordNames.AppLibrary);
+        ids.Add(top, TopId);
         WriteObject(top, TopId);
-        while (_pending.TryDequeue(out var next))
+        while (pending.TryDequeue(out var next))
             WriteObject(next.Item, next.Id);
-        _out.Byte(RecordType.MessageEnd);
+        output.Byte(RecordType.MessageEnd);
     }
 
     private void WriteObject(object item, int id)
@@ -87,25 +87,25 @@ internal sealed class RecordEncoder
                 break;
             case TRS trs:
                 BeginClass(id, ClassLayouts.TRS);
-                _out.Single(trs.xp);
-                _out.Single(trs.yp);
-                _out.Single(trs.xs);
-                _out.Single(trs.rot);
+                output.Single(trs.xp);
+                output.Single(trs.yp);
+                output.Single(trs.xs);
+                output.Single(trs.rot);
                 break;
             case SwitchObjects switchObjects:
                 BeginClass(id, ClassLayouts.SwitchObjects);
-                _out.Byte(switchObjects.is_on_by_default ? (byte)1 : (byte)0);
+                output.Byte(switchObjects.is_on_by_default ? (byte)1 : (byte)0);
                 Reference(switchObjects.ids);
                 break;
             case MotorSave motor:
                 BeginClass(id, ClassLayouts.MotorSave);
                 Text(motor.id, shared: true);
-                _out.Int32(motor.direction);
+                output.Int32(motor.direction);
                 break;
             case Vote vote:
                 BeginClass(id, ClassLayouts.Vote);
                 Text(vote.id, shared: false);
-                _out.Int32(vote.vote);
+                output.Int32(vote.vote);
                 break;
             case List<Block> blocks: WriteList(id, ClassLayouts.BlockList, blocks); break;
             case List<MotorSave> motors: WriteList(id, ClassLayouts.MotorList, motors); break;
@@ -123,26 +123,26 @@ internal sealed class RecordEncoder
 
     private void BeginClass(int id, ClassLayout layout)
     {
-        if (_classIds.TryGetValue(layout, out int metadataId))
+        if (classIds.TryGetValue(layout, out int metadataId))
         {
-            _out.Byte(RecordType.ClassWithId);
-            _out.Int32(id);
-            _out.Int32(metadataId);
+            output.Byte(RecordType.ClassWithId);
+            output.Int32(id);
+            output.Int32(metadataId);
             return;
         }
-        _classIds.Add(layout, id);
-        _out.Byte(layout.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes);
-        _out.Int32(id);
-        _out.String(layout.Name);
-        _out.Int32(layout.Members.Length);
+        classIds.Add(layout, id);
+        output.Byte(layout.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes);
+        output.Int32(id);
+        output.String(layout.Name);
+        output.Int32(layout.Members.Length);
         foreach (var member in layout.Members)
-            _out.String(member.Name);
+            output.String(member.Name);
         foreach (var member in layout.Members)
-            _out.Byte(member.Type);
+            output.Byte(member.Type);
         foreach (var member in layout.Members)
             WriteTypeInfo(member.Type, member.Primitive, member.ClassName);
         if (!layout.IsSystem)
-            _out.Int32(RecordNames.AppLibraryId);
+            output.Int32(RecordNames.AppLibraryId);
     }
 
     private void WriteTypeInfo(byte type, byte primitive, string? className)
@@ -150,14 +150,14 @@ internal sealed class RecordEncoder
         switch (type)
         {
             case MemberType.Primitive or MemberType.PrimitiveArray:
-                _out.Byte(primitive);
+                output.Byte(primitive);
                 break;
             case MemberType.SystemClass:
-                _out.String(className!);
+                output.String(className!);
                 break;
             case MemberType.Class:
-                _out.String(className!);
-                _out.Int32(RecordNames.AppLibraryId);
+                output.String(className!);
+                output.Int32(RecordNames.AppLibraryId);
                 break;
         }
     }
@@ -166,19 +166,19 @@ internal sealed class RecordEncoder
     {
         BeginClass(id, layout);
         Reference(new ItemArray<T>(list));
-        _out.Int32(list.Count);
-        _out.Int32(list.Count);
+        output.Int32(list.Count);
+        output.Int32(list.Count);
     }
 
     private void WriteClassArray<T>(int id, string itemClass, List<T> items) where T : class
     {
         int capacity = Capacity(items.Count);
-        _out.Byte(RecordType.BinaryArray);
-        _out.Int32(id);
-        _out.Byte(0);
-        _out.Int32(1);
-        _out.Int32(capacity);
-        _out.Byte(MemberType.Class);
+        output.Byte(RecordType.BinaryArray);
+        output.Int32(id);
+        output.Byte(0);
+        output.Int32(1);
+        output.Int32(capacity);
+        output.Byte(MemberType.Class);
         WriteTypeInfo(MemberType.Class, 0, itemClass);
         foreach (var item in items)
             Reference(item ?? throw new ArgumentException($"a list of {itemClass} holds an absent item"));
@@ -187,9 +187,9 @@ internal sealed class RecordEncoder
 
     private void WriteTextArray(int id, int length, IReadOnlyList<string?> items, bool shared)
     {
-        _out.Byte(RecordType.ArraySingleString);
-        _out.Int32(id);
-        _out.Int32(length);
+        output.Byte(RecordType.ArraySingleString);
+        output.Int32(id);
+        output.Int32(length);
         int nulls = 0;
         for (int i = 0; i < length; i++)
         {
@@ -208,12 +208,12 @@ internal sealed class RecordEncoder
 
     private void WriteFloatArray(int id, float[] values)
     {
-        _out.Byte(RecordType.ArraySinglePrimitive);
-        _out.Int32(id);
-        _out.Int32(values.Length);
-        _out.Byte(PrimitiveType.Single);
+        output.Byte(RecordType.ArraySinglePrimitive);
+        output.Int32(id);
+        output.Int32(values.Length);
+        output.Byte(PrimitiveType.Single);
         foreach (float value in values)
-            _out.Single(value);
+            output.Single(value);
     }
 
     /// <summary>One record for a run of null slots, sized to the run.</summary>
@@ -221,17 +221,17 @@ internal sealed class RecordEncoder
     {
         if (count == 1)
         {
-            _out.Byte(RecordType.ObjectNull);
+            output.Byte(RecordType.ObjectNull);
         }
         else if (count is > 1 and <= 255)
         {
-            _out.Byte(RecordType.ObjectNullMultiple256);
-            _out.Byte((byte)count);
+            output.Byte(RecordType.ObjectNullMultiple256);
+            output.Byte((byte)count);
         }
         else if (count > 255)
         {
-            _out.Byte(RecordType.ObjectNullMultiple);
-            _out.Int32(count);
+            output.Byte(RecordType.ObjectNullMultiple);
+            output.Int32(count);
         }
     }
 
@@ -240,21 +240,21 @@ internal sealed class RecordEncoder
     {
         if (text is null)
         {
-            _out.Byte(RecordType.ObjectNull);
+            output.Byte(RecordType.ObjectNull);
             return;
         }
-        if (shared && _ids.TryGetValue(text, out int known))
+        if (shared && ids.TryGetValue(text, out int known))
         {
-            _out.Byte(RecordType.MemberReference);
-            _out.Int32(known);
+            output.Byte(RecordType.MemberReference);
+            output.Int32(known);
             return;
         }
-        int id = _nextId++;
+        int id = nextId++;
         if (shared)
-            _ids.Add(text, id);
-        _out.Byte(RecordType.ObjectString);
-        _out.Int32(id);
-        _out.String(text);
+            ids.Add(text, id);
+        output.Byte(RecordType.ObjectString);
+        output.Int32(id);
+        output.String(text);
     }
 
     /// <summary>A reference to an object; the first reference gives it an id and queues it for writing.</summary>
@@ -262,16 +262,16 @@ internal sealed class RecordEncoder
     {
         if (item is null)
         {
-            _out.Byte(RecordType.ObjectNull);
+            output.Byte(RecordType.ObjectNull);
             return;
         }
-        if (!_ids.TryGetValue(item, out int id))
+        if (!ids.TryGetValue(item, out int id))
         {
-            id = _nextId++;
-            _ids.Add(item, id);
-            _pending.Enqueue((item, id));
+            id = nextId++;
+            ids.Add(item, id);
+            pending.Enqueue((item, id));
         }
-        _out.Byte(RecordType.MemberReference);
-        _out.Int32(id);
+        output.Byte(RecordType.MemberReference);
+        output.Int32(id);
     }
 }

@@ -15,10 +15,10 @@ public static class SaveNames
     /// <summary>The disk refused the file.</summary>
     public const string WriteFailed = "error_write";
 
-    private static readonly char[] forbidden =
+    private static readonly char[] Forbidden =
         Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':', '*', '?', '"', '<', '>', '|' }).Distinct().ToArray();
 
-    private static readonly HashSet<string> devices = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly HashSet<string> Devices = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL",
         "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
@@ -30,9 +30,9 @@ public static class SaveNames
     {
         if (name.Length == 0) return null;
         if (name.Trim().Length == 0) return Blank;
-        if (name.IndexOfAny(forbidden) >= 0 || name.Any(char.IsControl)) return BadCharacters;
+        if (name.IndexOfAny(Forbidden) >= 0 || name.Any(char.IsControl)) return BadCharacters;
         var stem = name.Split('.')[0].TrimEnd();
-        if (name is "." or ".." || devices.Contains(stem)) return Reserved;
+        if (name is "." or ".." || Devices.Contains(stem)) return Reserved;
         return null;
     }
 }

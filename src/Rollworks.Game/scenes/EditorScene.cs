@@ -57,7 +57,7 @@ public sealed class EditorScene
     }
 
     // Thin lines on every whole unit, bolder every fifth, so snapped parts visibly sit on the grid.
-    private SceneObject Grid()
+    private static SceneObject Grid()
     {
         var grid = new SceneObject("grid") { Tag = Tags.Grid };
         var pixel = new Sprite(WhitePixel(), 1);

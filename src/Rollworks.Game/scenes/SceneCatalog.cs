@@ -6,10 +6,10 @@ namespace Rollworks.Game.Scenes;
 /// <summary>Registers the game's scenes by name.</summary>
 public static class SceneCatalog
 {
-    private static readonly Lazy<ArtLibrary> art = new(() => new ArtLibrary());
+    private static readonly Lazy<ArtLibrary> LazyArt = new(() => new ArtLibrary());
 
     /// <summary>The game's sprites, drawn once per process and shared: they never change.</summary>
-    public static ArtLibrary Art => art.Value;
+    public static ArtLibrary Art => LazyArt.Value;
 
     public static void Register(GameRuntime game)
     {

@@ -13,10 +13,10 @@ public sealed class Texts
     public string[] EnObjs { get; }
     public string[] RusObjs { get; }
 
-    private static readonly Lazy<Texts> shared = new(() => new Texts());
+    private static readonly Lazy<Texts> LazyShared = new(() => new Texts());
 
     /// <summary>The texts, read once per process.</summary>
-    public static Texts Shared => shared.Value;
+    public static Texts Shared => LazyShared.Value;
 
     private Texts()
     {

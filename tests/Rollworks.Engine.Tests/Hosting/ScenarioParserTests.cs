@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Input;
 

@@ -141,8 +141,13 @@ public class ScenarioRunnerTests
     {
         public JsonObject Dump(GameRuntime game) => new()
         {
-            ["templates"] = new JsonArray(), ["parts"] = new JsonArray(), ["state"] = "edit", ["selected"] = null,
-            ["enable_grid"] = true, ["time_scale"] = 0, ["extra"] = 1,
+            ["templates"] = new JsonArray(),
+            ["parts"] = new JsonArray(),
+            ["state"] = "edit",
+            ["selected"] = null,
+            ["enable_grid"] = true,
+            ["time_scale"] = 0,
+            ["extra"] = 1,
         };
     }
 

@@ -30,7 +30,7 @@ public class EventSystemTests
         sink = canvas.AddBehaviour<Sink>();
     }
 
-    private SceneObject Rect(string name, SceneObject parent, float x, float y, float w, float h)
+    private static SceneObject Rect(string name, SceneObject parent, float x, float y, float w, float h)
     {
         var o = parent.Add(new SceneObject(name));
         o.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, y), new(w, h)));

@@ -11,11 +11,11 @@ internal sealed class ExpectedStream
     public static readonly string MotorList = $"System.Collections.Generic.List`1[[MotorSave, {RecordNames.AppLibrary}]]";
     public static readonly string TextList = $"System.Collections.Generic.List`1[[System.String, {RecordNames.CoreLibrary}]]";
 
-    private readonly List<byte> _bytes = new();
+    private readonly List<byte> written = new();
 
     public ExpectedStream B(params byte[] bytes)
     {
-        _bytes.AddRange(bytes);
+        written.AddRange(bytes);
         return this;
     }
 
@@ -25,7 +25,7 @@ internal sealed class ExpectedStream
         {
             var buffer = new byte[4];
             BinaryPrimitives.WriteInt32LittleEndian(buffer, value);
-            _bytes.AddRange(buffer);
+            written.AddRange(buffer);
         }
         return this;
     }
@@ -44,9 +44,9 @@ internal sealed class ExpectedStream
             var utf8 = Encoding.UTF8.GetBytes(text);
             uint length = (uint)utf8.Length;
             for (; length >= 0x80; length >>= 7)
-                _bytes.Add((byte)(length | 0x80));
-            _bytes.Add((byte)length);
-            _bytes.AddRange(utf8);
+                written.Add((byte)(length | 0x80));
+            written.Add((byte)length);
+            written.AddRange(utf8);
         }
         return this;
     }
@@ -83,5 +83,5 @@ internal sealed class ExpectedStream
 
     public ExpectedStream End() => B(11);
 
-    public byte[] ToArray() => _bytes.ToArray();
+    public byte[] ToArray() => written.ToArray();
 }

@@ -34,7 +34,12 @@ public class MutationTests
         "empty" => RecordCodec.Encode(new ConstructionSave()),
         "legacy" => RecordCodec.Encode(new construction
         {
-            names = ["a", "b", null], x_pos = [1, 2, 3], y_pos = [4, 5, 6], z_angle = [0, 90, 180], x_scale = [1, -1, 1], id = ["i", null, null],
+            names = ["a", "b", null],
+            x_pos = [1, 2, 3],
+            y_pos = [4, 5, 6],
+            z_angle = [0, 90, 180],
+            x_scale = [1, -1, 1],
+            id = ["i", null, null],
         }),
         _ => RecordCodec.Encode(new GameDataSave { user_id = "u", votes = [new Vote { id = "a", vote = 1 }, new Vote { id = "b", vote = -1 }] }),
     };

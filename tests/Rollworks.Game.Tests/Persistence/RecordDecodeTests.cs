@@ -163,7 +163,12 @@ public class RecordDecodeTests
 
     private static byte[] LegacyWithShortRotations() => RecordCodec.Encode(new construction
     {
-        names = ["a", "b"], x_pos = [1, 2], y_pos = [3, 4], z_angle = [0], x_scale = [1, 1], id = null,
+        names = ["a", "b"],
+        x_pos = [1, 2],
+        y_pos = [3, 4],
+        z_angle = [0],
+        x_scale = [1, 1],
+        id = null,
     });
 
     /// <summary>The empty playfield stream with extra records before its end.</summary>

@@ -20,7 +20,7 @@ public sealed class HingeJoint : Joint
 
     internal HingeJoint(RigidBody body, RigidBody? connected) : base(body, connected) { }
 
-    private RevoluteJoint? Revolute => (RevoluteJoint?)Native;
+    private RevoluteJoint? Revolute => (RevoluteJoint?)native;
 
     /// <summary>Whether the motor drives the hinge.</summary>
     public bool UseMotor { get => useMotor; set { useMotor = value; Apply(); } }

@@ -10,7 +10,7 @@ namespace Rollworks.Engine.Physics;
 /// </summary>
 public abstract class Joint
 {
-    private protected NativeJoint? Native;
+    private protected NativeJoint? native;
     internal PhysicsWorld? World;
 
     private protected Joint(RigidBody body, RigidBody? connected)
@@ -31,18 +31,18 @@ public abstract class Joint
     /// <summary>Removes the joint from the world; a destroyed joint stays destroyed.</summary>
     public void Destroy() => World?.RemoveJoint(this);
 
-    internal NativeJoint? NativeJoint => Native;
+    internal NativeJoint? NativeJoint => native;
 
     /// <summary>Makes the native joint: <paramref name="a"/> is the connected body (or the world's ground), <paramref name="b"/> this body.</summary>
     internal void Create(Body a, Body b, AVec anchorA, AVec anchorB)
     {
-        Native = Build(a, b, anchorA, anchorB);
+        native = Build(a, b, anchorA, anchorB);
         Apply();
     }
 
     internal void Detach()
     {
-        Native = null;
+        native = null;
         World = null;
     }
 

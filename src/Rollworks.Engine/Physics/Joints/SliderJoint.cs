@@ -19,7 +19,7 @@ public sealed class SliderJoint : Joint
     internal SliderJoint(RigidBody body, RigidBody? connected, float axisDegrees) : base(body, connected) =>
         this.axisDegrees = axisDegrees;
 
-    private PrismaticJoint? Prismatic => (PrismaticJoint?)Native;
+    private PrismaticJoint? Prismatic => (PrismaticJoint?)native;
 
     /// <summary>The axis angle in degrees in the world when the joint was made.</summary>
     public float AxisDegrees => axisDegrees;

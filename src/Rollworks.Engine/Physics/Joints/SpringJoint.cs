@@ -14,7 +14,7 @@ public sealed class SpringJoint : Joint
 
     internal SpringJoint(RigidBody body, RigidBody? connected) : base(body, connected) { }
 
-    private DistanceJoint? Spring => (DistanceJoint?)Native;
+    private DistanceJoint? Spring => (DistanceJoint?)native;
 
     /// <summary>Stiffness as an oscillation frequency in hertz; 0 makes a rigid rod. Default 1.</summary>
     public float Frequency { get => frequency; set { frequency = value; Apply(); } }

@@ -1,5 +1,5 @@
-using SkiaSharp;
 using Rollworks.Engine.Rendering;
+using SkiaSharp;
 using static Rollworks.Game.Scenes.Art.Ink;
 
 namespace Rollworks.Game.Scenes.Art;

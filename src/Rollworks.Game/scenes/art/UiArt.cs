@@ -1,6 +1,5 @@
-using System.Numerics;
-using SkiaSharp;
 using Rollworks.Engine.Rendering;
+using SkiaSharp;
 using static Rollworks.Game.Scenes.Art.Ink;
 
 namespace Rollworks.Game.Scenes.Art;

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+
+namespace Rollworks.Engine.UI;
+
+/// <summary>Lines the active children up left to right, centred as a group, each at its own width.</summary>
+public sealed class HorizontalLayout : Behaviour
+{
+    public float Spacing = 8;
+
+    /// <summary>When above zero, the rectangle's width follows its content, with this padding on each side.</summary>
+    public float FitPadding;
+
+    protected internal override void OnEnable() => Apply();
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Lays the children out now.</summary>
+    public void Apply()
+    {
+        var items = Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyPending && !c.IsDestroyed)
+            .Select(c => c.Get<RectTransform>()).OfType<RectTransform>().ToList();
+        float total = items.Sum(r => r.SizeDelta.X) + Spacing * Math.Max(0, items.Count - 1);
+        float x = -total / 2;
+        foreach (var rt in items)
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.AnchoredPosition = new Vector2(x, 0);
+            x += rt.SizeDelta.X + Spacing;
+        }
+        if (FitPadding > 0 && Object.Get<RectTransform>() is { } self && self.AnchorMin.X == self.AnchorMax.X)
+            self.SizeDelta = self.SizeDelta with { X = total + 2 * FitPadding };
+    }
+}
