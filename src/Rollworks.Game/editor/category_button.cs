@@ -14,5 +14,5 @@ public sealed class category_button : Behaviour
     protected override void Awake() => main_gui = Scene.FindWithTag(Tags.Gui);
 
     /// <summary>Asks the controller to change category.</summary>
-    public void OnClick() => main_gui?.SendMessage("ChangeCategory", category_index);
+    public void OnClick() => main_gui?.SendMessage(Messages.ChangeCategory, category_index);
 }

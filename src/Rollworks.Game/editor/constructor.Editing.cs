@@ -8,6 +8,17 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
+    internal SceneObject? edit_gui;
+    internal SceneObject? edit_switch_button;
+    internal SceneObject? ball_name_input;
+    internal InputField? ball_name_input_field;
+    internal SceneObject? edit_move_button;
+    internal SceneObject? edit_rotate_button;
+    internal SceneObject? delete_gui;
+    internal SceneObject? delete_mode;
+    internal SceneObject? delete_all_q;
+    internal SceneObject? select_for_edit;
+
     /// <summary>The selected part; null when none.</summary>
     internal SceneObject? object_for_edit;
     internal List<PaintObject> colors_objs_for_edit = new();
@@ -26,28 +37,41 @@ public sealed partial class constructor
 
     private static readonly Color SelectedTint = new(0, 0, 1, 1);
 
+    private void FindEditingElements()
+    {
+        edit_gui = Need(Object, "edit_gui");
+        edit_switch_button = Need(edit_gui, "panel/edit_switch");
+        ball_name_input = Need(edit_gui, "name_panel");
+        ball_name_input_field = Need(ball_name_input, "input").Get<InputField>();
+        edit_move_button = Need(edit_gui, "move_button");
+        edit_rotate_button = Need(edit_gui, "rotate_button");
+        delete_gui = Need(Object, "delete_gui");
+        delete_mode = Need(delete_gui, "delete_mode");
+        delete_all_q = Need(delete_gui, "del_all_q");
+        select_for_edit = Need(Object, "select_for_edit");
+    }
+
     /// <summary>Enters selection: each tap on the playfield then selects the part under it.</summary>
     public void SelectEditButton()
     {
         GetHelp(5);
         constructor_root?.SetActive(false);
         select_for_edit?.SetActive(true);
-        state = "select_for_edit";
+        state = EditorStates.SelectForEdit;
     }
 
     /// <summary>Leaves selection without choosing.</summary>
     public void SelectCansel()
     {
-        constructor_root?.SetActive(true);
         select_for_edit?.SetActive(false);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Selects a part: tints it blue and opens the edit panel with its handles.</summary>
     public void SetObjectForEdit(SceneObject o)
     {
         object_for_edit = o;
-        state = "edit";
+        state = EditorStates.Edit;
         var paint = new PaintObject(o);
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
@@ -168,9 +192,8 @@ public sealed partial class constructor
         temp_ball_name = null;
         object_for_edit = null;
         edit_gui?.SetActive(false);
-        constructor_root?.SetActive(true);
         can_build = false;
-        state = "constructor";
+        BackToPlacing();
         EndDrags();
     }
 
@@ -178,14 +201,13 @@ public sealed partial class constructor
     public void EditCteateDestroy()
     {
         can_build = false;
-        state = "constructor";
         if (object_for_edit != null) DestroyImmediate(object_for_edit);
         object_for_edit = null;
         temp_motor = null;
         temp_ball_name = null;
         colors_objs_for_edit.Clear();
         edit_gui?.SetActive(false);
-        constructor_root?.SetActive(true);
+        BackToPlacing();
         EndDrags();
     }
 
@@ -202,7 +224,7 @@ public sealed partial class constructor
         GetHelp(6);
         constructor_root?.SetActive(false);
         delete_gui?.SetActive(true);
-        state = "delete_mode";
+        state = EditorStates.DeleteMode;
     }
 
     /// <summary>Removes a part with its subtree at once.</summary>
@@ -211,9 +233,8 @@ public sealed partial class constructor
     /// <summary>Leaves delete mode.</summary>
     public void DeleteModeCansel()
     {
-        constructor_root?.SetActive(true);
         delete_gui?.SetActive(false);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Asks whether to delete every part.</summary>
@@ -230,8 +251,7 @@ public sealed partial class constructor
         delete_gui?.SetActive(false);
         delete_all_q?.SetActive(false);
         delete_mode?.SetActive(true);
-        constructor_root?.SetActive(true);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Keeps the parts and shows the delete bar again.</summary>

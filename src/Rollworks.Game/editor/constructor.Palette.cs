@@ -1,5 +1,7 @@
 using System.Numerics;
+using Rollworks.Engine.Animation;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 
@@ -7,11 +9,34 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
+    internal SceneObject?[] categories_roots = new SceneObject?[6];
+    internal SceneObject? change_buttons_root;
+    internal ClipAnimator? buttons_animation;
+    internal SceneObject? close_category_button;
+
+    /// <summary>The part templates, in palette order.</summary>
+    public SceneObject[] all_objs = Array.Empty<SceneObject>();
+
+    /// <summary>Template of one palette button.</summary>
+    public SceneObject? change_button_template;
+
+    public Color norm_color = Color.White;
+    public Color selected_color = Color.FromHex("#7fd0ff");
+
     /// <summary>The template that a tap places; null until the first selection.</summary>
     internal SceneObject? obj_for_creation;
 
     /// <summary>Index of the category to show.</summary>
     internal int cur_category;
+
+    private void FindPaletteElements()
+    {
+        change_buttons_root = Need(constructor_root, "objs_buttons");
+        buttons_animation = change_buttons_root.Get<ClipAnimator>();
+        string[] containers = { "categories/buttons", "blocks/buttons", "mechs/buttons", "balls/buttons", "phy/buttons", "music/buttons" };
+        for (int i = 0; i < containers.Length; i++) categories_roots[i] = Need(change_buttons_root, containers[i]);
+        close_category_button = Need(change_buttons_root, "close");
+    }
 
     /// <summary>Builds one palette button per template in its category's container, then enters placing.</summary>
     public void CreateButons()
@@ -26,7 +51,7 @@ public sealed partial class constructor
             string label = info.name_index >= 0 && info.name_index < names.Length ? names[info.name_index] : t.Name;
             button.Get<cange_button>()?.Init(t.Name, label, info.ico);
         }
-        state = "constructor";
+        state = EditorStates.Placing;
     }
 
     /// <summary>Marks the palette button named <paramref name="obj_name"/> and selects the template of that name.</summary>

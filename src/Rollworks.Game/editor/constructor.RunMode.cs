@@ -8,25 +8,44 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
+    internal SceneObject? game_gui_root;
+    internal SceneObject? game_gui_balls_root;
+    internal Slider? time_slider;
+    internal SceneObject? finish_root;
+
+    /// <summary>Template of one ball label.</summary>
+    public SceneObject? ball_folow_template;
+
+    /// <summary>Template of one finish-board line.</summary>
+    public SceneObject? finish_text;
+
     /// <summary>Balls already on the finish board in this run.</summary>
     internal List<ball_name> balls_on_finish = new();
 
     /// <summary>The name of the selected part, if it is a ball.</summary>
     internal ball_name? temp_ball_name;
 
+    private void FindRunModeElements()
+    {
+        game_gui_root = Need(Object, "game_gui");
+        game_gui_balls_root = Need(game_gui_root, "balls");
+        time_slider = Need(game_gui_root, "panel/time_scale").Get<Slider>();
+        finish_root = Need(game_gui_root, "finish");
+    }
+
     /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
     public void Play()
     {
         Autosave();
         Game.Clock.ResetStepPhase();
-        SendToParts("StartGame");
+        SendToParts(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
         balls_on_finish = new List<ball_name>();
         InitBallFolowers();
         GetHelp(9);
         constructor_root?.SetActive(false);
         game_gui_root?.SetActive(true);
-        state = "game";
+        state = EditorStates.Game;
     }
 
     /// <summary>Ends the run: normal speed, every part back at its placement, labels and board cleared.</summary>
@@ -34,13 +53,12 @@ public sealed partial class constructor
     {
         time_slider?.SetValue(1, notify: false);
         TimeChange();
-        SendToParts("StopGame");
+        SendToParts(Messages.StopGame);
         if (enable_grid) grid_obj?.SetActive(true);
         ClearBallFolowers();
         ClearFinishGUI();
-        constructor_root?.SetActive(true);
         game_gui_root?.SetActive(false);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Sets the simulation's time scale to the speed slider's value.</summary>

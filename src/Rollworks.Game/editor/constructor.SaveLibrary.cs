@@ -1,7 +1,8 @@
+using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
-using Rollworks.Game.Workshop;
 
 namespace Rollworks.Game.Editor;
 
@@ -11,11 +12,38 @@ public sealed partial class constructor
     private const string SaveUpdateKey = "SaveUpdate";
     private const string AutosaveName = "temp";
 
+    internal string save_folder_name = "saves";
+    internal string save_temp_folder = "temp";
+    internal SceneObject? save_dialog_root;
+    internal SceneObject? save_input;
+    internal InputField? save_input_field;
+    internal SceneObject? save_name_empty;
+    internal Label? save_name_empty_text;
+    internal SceneObject? overwrite_window;
+    internal SceneObject? load_dialog_root;
+    internal SceneObject? load_list;
+    internal SceneObject? load_buttons;
+    internal SceneObject? saves_empty;
+
+    /// <summary>Template of one load-list row.</summary>
+    public SceneObject? load_button;
+
     /// <summary>The name the save dialog is about to use.</summary>
     internal string save_name = "";
 
-    /// <summary>The workshop client; its user id is every new part's author id.</summary>
-    internal database? db;
+    private void FindSaveLibraryElements()
+    {
+        save_dialog_root = Need(Object, "save_dialog");
+        save_input = Need(save_dialog_root, "save_input");
+        save_input_field = Need(save_input, "Panel/input").Get<InputField>();
+        save_name_empty = Need(save_dialog_root, "save_name_empty");
+        save_name_empty_text = Need(save_name_empty, "Panel/name_f/name").Get<Label>();
+        overwrite_window = Need(save_dialog_root, "save_overwrite");
+        load_dialog_root = Need(Object, "load_dialog");
+        load_list = Need(load_dialog_root, "load_list");
+        load_buttons = Need(load_list, "load_scroll/buttons");
+        saves_empty = Need(load_dialog_root, "saves_empty");
+    }
 
     private string Folder(string folder) => Path.Combine(Game.Services.DataPath, folder);
 
@@ -129,7 +157,7 @@ public sealed partial class constructor
     public void SaveButton()
     {
         GetHelp(7);
-        state = "save_input";
+        state = EditorStates.SaveInput;
         constructor_root?.SetActive(false);
         save_dialog_root?.SetActive(true);
         save_input?.SetActive(true);
@@ -216,8 +244,7 @@ public sealed partial class constructor
         save_input?.SetActive(false);
         save_name_empty?.SetActive(false);
         save_dialog_root?.SetActive(false);
-        state = "constructor";
-        constructor_root?.SetActive(true);
+        BackToPlacing();
     }
 
     /// <summary>Shows why a name cannot be used (the child of the entry named for the reason), or none.</summary>
@@ -234,7 +261,7 @@ public sealed partial class constructor
     public void LoadButton()
     {
         GetHelp(8);
-        state = "load";
+        state = EditorStates.Load;
         constructor_root?.SetActive(false);
         load_dialog_root?.SetActive(true);
         LoadGetList();
@@ -271,8 +298,7 @@ public sealed partial class constructor
             return;
         }
         load_dialog_root?.SetActive(false);
-        constructor_root?.SetActive(true);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Closes the list without loading.</summary>
@@ -281,8 +307,7 @@ public sealed partial class constructor
         LoadClearList();
         load_list?.SetActive(false);
         load_dialog_root?.SetActive(false);
-        constructor_root?.SetActive(true);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Closes the no-saves notice (and the unreadable-save notice).</summary>
@@ -291,8 +316,7 @@ public sealed partial class constructor
         saves_empty?.SetActive(false);
         load_dialog_root?.Find("load_error")?.SetActive(false);
         load_dialog_root?.SetActive(false);
-        constructor_root?.SetActive(true);
-        state = "constructor";
+        BackToPlacing();
     }
 
     /// <summary>Removes every row of the list, last first.</summary>

@@ -11,12 +11,12 @@ public sealed class load_button : Behaviour
     protected override void Awake() => main_gui = Scene.FindWithTag(Tags.Gui);
 
     /// <summary>Loads this row's save.</summary>
-    public void Click() => main_gui?.SendMessage("TryLoad", Object.Name);
+    public void Click() => main_gui?.SendMessage(Messages.TryLoad, Object.Name);
 
     /// <summary>Deletes this row's save and the row; the list stays open.</summary>
     public void DeleteLoad()
     {
-        main_gui?.SendMessage("DeleteSave", Object.Name);
+        main_gui?.SendMessage(Messages.DeleteSave, Object.Name);
         DestroyImmediate(Object);
     }
 }

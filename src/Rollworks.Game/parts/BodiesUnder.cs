@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Parts;
 
@@ -17,7 +18,7 @@ internal static class BodiesUnder
     }
 
     /// <summary>Whether the body moves during a run (a loose part or a ball).</summary>
-    public static bool IsFree(RigidBody b) => b.Object.Get<phy_body>() != null || b.Object.Get<ball>() != null;
+    public static bool IsFree(RigidBody b) => b.Object.Get<IFreeBody>() != null;
 
     /// <summary>The rider leaves the body it rode on and is a child of the top of its tree again.</summary>
     public static void Dismount(SceneObject rider)

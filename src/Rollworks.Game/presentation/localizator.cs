@@ -64,6 +64,6 @@ public sealed class localizator : Behaviour
     public void SetLang()
     {
         all_gui = Scene.FindWithTag(Tags.Gui);
-        all_gui?.BroadcastMessage("GetMyText");
+        all_gui?.BroadcastMessage(Messages.GetMyText);
     }
 }
