@@ -305,7 +305,7 @@ public sealed class Scene
     /// <summary>Every active object with the tag, in scene order.</summary>
     public List<SceneObject> FindAllWithTag(string tag) => Walk().Where(o => o.Tag == tag).ToList();
 
-    /// <summary>An object by its path from a root ("GUI/constructor"), inactive ones included.</summary>
+    /// <summary>An object by its path from a root ("GUI/menu"), inactive ones included.</summary>
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/');
