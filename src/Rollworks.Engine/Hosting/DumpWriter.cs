@@ -37,7 +37,7 @@ public static class DumpWriter
     public static void Write(string file, JsonObject dump) =>
         AtomicFile.WriteAllText(Path.GetFullPath(file), dump.ToJsonString(indented) + "\n");
 
-    private static JsonNode? CameraField(Scene scene)
+    private static JsonObject? CameraField(Scene scene)
     {
         if (Camera.Main(scene) is not { } cam) return null;
         var p = cam.Object.Position;
