@@ -232,12 +232,24 @@ public sealed class Scene
             if (!keep.Contains(roots[i])) DestroyImmediate(roots[i]);
     }
 
-    /// <summary>Moves a surviving root into another scene.</summary>
+    /// <summary>Moves a surviving root into another scene, which then finds its enabled behaviours and starts those not started yet.</summary>
     internal void HandOver(SceneObject root, Scene to)
     {
         roots.Remove(root);
         to.roots.Insert(0, root);
         root.SetSceneRecursive(to);
+        var starting = new List<Behaviour>();
+        foreach (var o in root.Subtree())
+            foreach (var b in o.Behaviours)
+            {
+                if (b.EnabledCalled)
+                {
+                    Index(b, false);
+                    to.Index(b, true);
+                }
+                if (toStart.Remove(b)) starting.Add(b);
+            }
+        to.toStart.InsertRange(0, starting);
     }
 
     // ---- frame phases ----
@@ -305,7 +317,7 @@ public sealed class Scene
     /// <summary>Every active object with the tag, in scene order.</summary>
     public List<SceneObject> FindAllWithTag(string tag) => Walk().Where(o => o.Tag == tag).ToList();
 
-    /// <summary>An object by its path from a root ("GUI/constructor"), inactive ones included.</summary>
+    /// <summary>An object by its path from a root ("GUI/menu"), inactive ones included.</summary>
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/');

@@ -131,7 +131,7 @@ public sealed class SceneObject
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of names ("panel/edit_switch"), inactive ones included.</summary>
+    /// <summary>Finds a descendant by a slash-separated path of names ("panel/close"), inactive ones included.</summary>
     public SceneObject? Find(string path)
     {
         var o = this;

@@ -9,36 +9,33 @@ namespace Rollworks.Engine.Hosting;
 /// <summary>Builds and writes a state dump: the host's generic fields (time scale, camera, shown UI) merged with the game's.</summary>
 public static class DumpWriter
 {
-    // The order the fields appear in, so dumps compare line by line; the game's other fields follow.
-    private static readonly string[] FieldOrder = { "state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates" };
+    private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
-    /// <summary>The dump of the game now; the provider's fields win over the generic ones of the same name.</summary>
+    /// <summary>
+    /// The dump of the game now, its fields in the provider's order and the rest after them; the provider's fields
+    /// win over the generic ones of the same name.
+    /// </summary>
     public static JsonObject Build(GameRuntime game, IDumpProvider? provider)
     {
-        var fields = new Dictionary<string, JsonNode?>
+        var fields = new OrderedDictionary<string, JsonNode?>
         {
             ["time_scale"] = game.Clock.TimeScale,
             ["camera"] = CameraField(game.Scene),
             ["ui"] = UiField(game.Scene),
         };
-        var extra = new List<string>();
         if (provider != null)
             foreach (var (key, value) in provider.Dump(game))
-            {
-                if (!fields.ContainsKey(key) && !FieldOrder.Contains(key)) extra.Add(key);
                 fields[key] = value?.DeepClone();
-            }
         var dump = new JsonObject();
-        foreach (var key in FieldOrder.Concat(extra))
-            if (fields.TryGetValue(key, out var value)) dump[key] = value;
+        foreach (var key in provider?.FieldOrder ?? [])
+            if (fields.Remove(key, out var value)) dump[key] = value;
+        foreach (var (key, value) in fields) dump[key] = value;
         return dump;
     }
 
     /// <summary>Writes a dump as indented JSON, whole or not at all; a relative name is taken from the current directory.</summary>
     public static void Write(string file, JsonObject dump) =>
-        AtomicFile.WriteAllText(Path.GetFullPath(file), dump.ToJsonString(Indented) + "\n");
+        AtomicFile.WriteAllText(Path.GetFullPath(file), dump.ToJsonString(indented) + "\n");
 
     private static JsonObject? CameraField(Scene scene)
     {

@@ -12,11 +12,14 @@ public sealed class Camera : Behaviour
     /// <summary>The colour behind the world.</summary>
     public Color Background = Color.FromHex("#9fd3ee");
 
+    /// <summary>The tag of the main camera's object.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>The main camera: the scene's first camera on an object tagged "MainCamera", else its first camera.</summary>
     public static Camera? Main(Scene scene)
     {
         foreach (var o in scene.Walk())
-            if (o.Tag == "MainCamera" && o.Get<Camera>() is { } c) return c;
+            if (o.Tag == MainTag && o.Get<Camera>() is { } c) return c;
         return scene.FindBehaviour<Camera>();
     }
 

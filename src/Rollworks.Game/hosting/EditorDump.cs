@@ -10,6 +10,12 @@ namespace Rollworks.Game.Hosting;
 /// <summary>The game's part of a scenario dump: the editor's state, the placed parts and the templates.</summary>
 public sealed class EditorDump : IDumpProvider
 {
+    // The editor's fields around the host's generic ones (time_scale, camera, ui), so dumps compare line by line.
+    private static readonly string[] fieldOrder = ["state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates"];
+
+    /// <summary>The editor's order of a dump's fields; fields it does not name follow.</summary>
+    public IReadOnlyList<string> FieldOrder => fieldOrder;
+
     /// <summary>The editor's fields of a dump; empty values when the editor scene is not loaded.</summary>
     public JsonObject Dump(GameRuntime game)
     {
@@ -26,7 +32,6 @@ public sealed class EditorDump : IDumpProvider
         {
             ["state"] = c?.state,
             ["enable_grid"] = c?.enable_grid ?? false,
-            ["time_scale"] = game.Clock.TimeScale,
             ["selected"] = c?.object_for_edit is { IsDestroyed: false } sel ? sel.Name : null,
             ["parts"] = parts,
             ["templates"] = templates,

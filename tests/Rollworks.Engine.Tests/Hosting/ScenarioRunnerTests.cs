@@ -139,6 +139,8 @@ public class ScenarioRunnerTests
 
     private sealed class StateProvider : IDumpProvider
     {
+        public IReadOnlyList<string> FieldOrder { get; } = ["state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates"];
+
         public JsonObject Dump(GameRuntime game) => new()
         {
             ["templates"] = new JsonArray(),
@@ -152,7 +154,7 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
-    public void A_dump_merges_the_generic_fields_with_the_games_in_a_fixed_order()
+    public void A_dump_merges_the_generic_fields_with_the_games_in_the_games_order()
     {
         var f = new HostingFixture();
         var file = Path.Combine(Directory.CreateTempSubdirectory("rollworks-dump-").FullName, "deep", "s.json");
