@@ -9,7 +9,7 @@ namespace Rollworks.Engine.Hosting;
 /// <summary>Builds and writes a state dump: the host's generic fields (time scale, camera, shown UI) merged with the game's.</summary>
 public static class DumpWriter
 {
-    private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>
     /// The dump of the game now, its fields in the provider's order and the rest after them; the provider's fields
@@ -33,9 +33,9 @@ public static class DumpWriter
         return dump;
     }
 
-    /// <summary>Writes a dump as indented JSON, whole or not at all; a relative name is taken from the current directory.</summary>
+    /// <summary>Writes a dump as Indented JSON, whole or not at all; a relative name is taken from the current directory.</summary>
     public static void Write(string file, JsonObject dump) =>
-        AtomicFile.WriteAllText(Path.GetFullPath(file), dump.ToJsonString(indented) + "\n");
+        AtomicFile.WriteAllText(Path.GetFullPath(file), dump.ToJsonString(Indented) + "\n");
 
     private static JsonObject? CameraField(Scene scene)
     {

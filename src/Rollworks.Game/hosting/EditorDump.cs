@@ -11,10 +11,10 @@ namespace Rollworks.Game.Hosting;
 public sealed class EditorDump : IDumpProvider
 {
     // The editor's fields around the host's generic ones (time_scale, camera, ui), so dumps compare line by line.
-    private static readonly string[] fieldOrder = ["state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates"];
+    private static readonly string[] Order = ["state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates"];
 
     /// <summary>The editor's order of a dump's fields; fields it does not name follow.</summary>
-    public IReadOnlyList<string> FieldOrder => fieldOrder;
+    public IReadOnlyList<string> FieldOrder => Order;
 
     /// <summary>The editor's fields of a dump; empty values when the editor scene is not loaded.</summary>
     public JsonObject Dump(GameRuntime game)
