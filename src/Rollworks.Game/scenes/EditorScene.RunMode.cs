@@ -1,0 +1,41 @@
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Editor;
+
+namespace Rollworks.Game.Scenes;
+
+// The run panel, ball labels and the finish board.
+public sealed partial class EditorScene
+{
+    private void GamePanel(SceneObject gui)
+    {
+        var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
+        ui.Rect("balls", root, Place.Fill());
+        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 560, 96));
+        ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
+        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 178, 0, 44, 44), "icon_speed", UiKit.Slate);
+        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 236, 0, 296, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
+        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
+        finish.AddBehaviour<VerticalLayout>().Spacing = 6;
+    }
+
+    private SceneObject BallLabel()
+    {
+        var l = ui.Rect("ball_label", null, Place.Center(0, 0, 180, 40));
+        l.With<Image>(i => { i.Sprite = ui.Art.Ui("panel_dark"); i.Color = new Color(1, 1, 1, 0.85f); i.RaycastTarget = false; });
+        l.With<Label>(t => { t.FontSize = 22; t.Color = Color.White; });
+        l.AddBehaviour<ball_ui_folower>();
+        return l;
+    }
+
+    private SceneObject FinishLine()
+    {
+        // The text sits on the line itself: clearing the board destroys each label's object, so the whole line goes.
+        var line = ui.Panel("line", null, Place.Center(0, 0, 300, 48), Color.FromHex("#ffffffee"));
+        line.With<Label>(l => { l.FontSize = 24; l.Color = UiKit.Ink; });
+        var flag = ui.Rect("flag", line, Place.At(0, 0.5f, 8, 0, 36, 36));
+        flag.With<Image>(i => { i.Sprite = ui.Art.Icon("finish"); i.PreserveAspect = true; i.RaycastTarget = false; });
+        return line;
+    }
+}

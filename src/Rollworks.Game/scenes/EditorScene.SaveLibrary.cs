@@ -1,0 +1,63 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Editor;
+using Rollworks.Game.Persistence;
+
+namespace Rollworks.Game.Scenes;
+
+// The save dialogs and the load list.
+public sealed partial class EditorScene
+{
+    private void SaveDialogs(SceneObject gui)
+    {
+        var root = ui.Rect("save_dialog", gui, Place.Fill(), active: false);
+        Blocker(root);
+        var input = ui.Dialog("save_input", root, 640, 330, "save_title");
+        var p = ui.Rect("Panel", input, Place.Fill(24));
+        ui.Field("input", p, Place.Center(0, 30, 560, 64), "save_name", limit: 40);
+        var errors = ui.Rect("errors", p, Place.Center(0, -26, 560, 34));
+        foreach (var key in new[] { SaveNames.BadCharacters, SaveNames.Reserved, SaveNames.Blank, SaveNames.WriteFailed })
+            ui.Label(key, errors, Place.Fill(), key, 21, UiKit.Red).SetActive(false);
+        ui.Button("ok", p, Place.At(0.5f, 0, -110, 0, 190, 68), UiKit.Green, "icon_save", "save", On(gui, nameof(constructor.SaveInputEnded)));
+        ui.Button("cancel", p, Place.At(0.5f, 0, 110, 0, 190, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SaveCansel)));
+
+        var empty = ui.Dialog("save_name_empty", root, 620, 300, "saved_as");
+        var ep = ui.Rect("Panel", empty, Place.Fill(24));
+        var nf = ui.Panel("name_f", ep, Place.Center(0, 26, 460, 64), Color.FromHex("#eef2f7"));
+        ui.Label("name", nf, Place.Fill(8), "", 28);
+        ui.Button("ok", ep, Place.At(0.5f, 0, -190, 0, 170, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.SaveRandomName)));
+        ui.Button("retype", ep, Place.At(0.5f, 0, 0, 0, 190, 68), UiKit.Blue, null, "retype", On(gui, nameof(constructor.SaveEnterNewName)));
+        ui.Button("cancel", ep, Place.At(0.5f, 0, 190, 0, 170, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SaveCansel)));
+
+        var over = ui.Dialog("save_overwrite", root, 620, 260, "overwrite_question");
+        ui.Button("yes", over, Place.At(0.5f, 0, -110, 28, 180, 72), UiKit.Orange, "icon_ok", "yes", On(gui, nameof(constructor.SaveOverwriteFile)));
+        ui.Button("no", over, Place.At(0.5f, 0, 110, 28, 180, 72), UiKit.Slate, "icon_close", "no", On(gui, nameof(constructor.SaveCansel)));
+    }
+
+    private void LoadDialogs(SceneObject gui)
+    {
+        var root = ui.Rect("load_dialog", gui, Place.Fill(), active: false);
+        Blocker(root);
+        var list = ui.Dialog("load_list", root, 640, 560, "load_title");
+        ui.ScrollList("load_scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -10), new(-40, -190)), "buttons");
+        ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
+        var empty = ui.Dialog("saves_empty", root, 520, 220, "no_saves");
+        ui.Button("ok", empty, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
+        var error = ui.Dialog("load_error", root, 520, 220, "load_error");
+        ui.Button("ok", error, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
+    }
+
+    private SceneObject LoadRow()
+    {
+        var row = ui.Panel("row", null, Place.Center(0, 0, 560, 68), Color.White, "slot");
+        row.AddBehaviour<load_button>();
+        row.With<Button>(b => b.OnClick.Bind(row, nameof(load_button.Click)));
+        ui.Icon("ico", row, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_load", Color.FromHex("#8e6bd8"));
+        ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(66, 0), new(-150, -10)), "", 26, UiKit.Ink, TextAlign.Left);
+        var del = ui.Button("delete", row, Place.At(1, 0.5f, -10, 0, 56, 56), UiKit.Red, "icon_delete", null, round: true);
+        del.Get<Button>()!.OnClick.Bind(row, nameof(load_button.DeleteLoad));
+        return row;
+    }
+}
