@@ -1,27 +1,26 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Input;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
-using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Hosting;
 
 namespace Rollworks.Game.Tests;
 
-/// <summary>Runs the real game headless at 60 frames a second and plays a player's mouse and fingers into it.</summary>
-public sealed class EditorHarness
+/// <summary>
+/// Runs the real game headless at 60 frames a second and plays a player's mouse and fingers into it through the
+/// scenario runner, as a scenario would. Disposing it deletes its data folder.
+/// </summary>
+public sealed class EditorHarness : IDisposable
 {
-    public const double FrameTime = 1 / 60.0;
-
-    private readonly List<Touch> nextTouches = new();
-    private bool left, right;
-    private float wheel;
-    private string typed = "";
-
     public GameRuntime Game { get; }
     public PlatformServices Services { get; }
+
+    /// <summary>The runner every frame and every input goes through; its finger steps drive the touch cases.</summary>
+    public ScenarioRunner Runner { get; }
 
     public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720)
     {
@@ -29,44 +28,36 @@ public sealed class EditorHarness
         Game = GameSetup.Create(Services, new GameOptions(Touch: touch));
         Game.ScreenWidth = width;
         Game.ScreenHeight = height;
+        Runner = new ScenarioRunner(Game);
     }
 
     /// <summary>A game that has opened the editor and selected the default part.</summary>
-    public static EditorHarness Started(bool touch = false, PlatformServices? services = null)
+    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, int height = 720)
     {
-        var h = new EditorHarness(touch, services);
+        var h = new EditorHarness(touch, services, height: height);
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         h.Wait(0.15);
         return h;
     }
 
-    public constructor Editor => Game.Scene.FindWithTag(Tags.Gui)!.Get<constructor>()!;
+    /// <summary>Deletes the data folder, also one handed in; a test that starts the game again on it keeps both harnesses to its end.</summary>
+    public void Dispose()
+    {
+        if (Directory.Exists(Services.DataPath)) Directory.Delete(Services.DataPath, recursive: true);
+    }
+
+    public constructor Editor => Gui.Get<constructor>()!;
     public SceneObject Gui => Game.Scene.FindWithTag(Tags.Gui)!;
     public SceneObject PartsRoot => Game.Scene.FindWithTag(Tags.Root)!;
     public IReadOnlyList<SceneObject> Parts => PartsRoot.Children;
     public Camera Camera => Camera.Main(Game.Scene)!;
 
-    public void Frame()
-    {
-        var input = Game.Input;
-        input.BeginFrame();
-        input.SetMouseButton(MouseButton.Left, left);
-        input.SetMouseButton(MouseButton.Right, right);
-        foreach (var t in nextTouches) input.AddTouch(t);
-        nextTouches.Clear();
-        input.Wheel = wheel;
-        wheel = 0;
-        input.Text = typed;
-        typed = "";
-        Game.Frame(FrameTime);
-    }
+    public void Frame() => Runner.Frame();
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Frame();
-    }
+    public void Frames(int n) => Runner.Frames(n);
 
-    public void Wait(double seconds) => Frames((int)Math.Ceiling(seconds / FrameTime));
+    /// <summary>Runs frames until the game clock has advanced by this many game seconds.</summary>
+    public void Wait(double seconds) => Runner.Wait(seconds);
 
     public void RunUntil(Func<bool> done, int maxFrames = 600)
     {
@@ -87,85 +78,31 @@ public sealed class EditorHarness
 
     // ---- pointer positions ----
 
-    public Vector2 Screen(float wx, float wy) => Camera.WorldToScreen(new Vector3(wx, wy, 0));
+    public Vector2 Screen(float wx, float wy) => Runner.ScreenPoint(PointerTarget.World(wx, wy));
 
-    /// <summary>The screen centre of a UI object by its path below "GUI".</summary>
-    public Vector2 Ui(string path)
-    {
-        var o = Gui.Find(path) ?? throw new ArgumentException($"no UI object '{path}'");
-        var rt = o.Get<RectTransform>()!;
-        return rt.Rect.Center * rt.Canvas!.ScaleFactor;
-    }
+    /// <summary>The screen centre of a shown UI object by its path below "GUI".</summary>
+    public Vector2 Ui(string path) => Runner.ScreenPoint(PointerTarget.Ui(path));
 
     public bool Shown(string path) => Gui.Find(path)?.ActiveInHierarchy == true;
 
-    // ---- mouse ----
+    // ---- the pointer: the mouse, or the first finger under touch ----
 
-    public void MoveMouse(Vector2 screen)
-    {
-        Game.Input.MousePosition = screen;
-    }
+    public void Press(Vector2 screen, MouseButton button = MouseButton.Left) => Runner.Press(screen: screen, button: button);
 
-    public void Press(Vector2 screen, MouseButton button = MouseButton.Left)
-    {
-        MoveMouse(screen);
-        if (button == MouseButton.Left) left = true; else right = true;
-        Frame();
-    }
+    public void Release(Vector2? screen = null, MouseButton button = MouseButton.Left) => Runner.Release(screen: screen, button: button);
 
-    public void Release(Vector2? screen = null, MouseButton button = MouseButton.Left)
-    {
-        if (screen is { } s) MoveMouse(s);
-        if (button == MouseButton.Left) left = false; else right = false;
-        Frame();
-    }
+    /// <summary>Moves the pointer in one frame, buttons and finger as they are.</summary>
+    public void Drag(Vector2 screen) => Runner.Move(screen: screen);
 
-    public void Drag(Vector2 screen)
-    {
-        MoveMouse(screen);
-        Frame();
-    }
+    /// <summary>A press and a release one frame apart.</summary>
+    public void Click(Vector2 screen) => Runner.Tap(screen: screen);
 
-    public void Click(Vector2 screen)
-    {
-        Press(screen);
-        Release();
-    }
+    public void ClickWorld(float x, float y) => Runner.Tap(world: new Vector2(x, y));
 
-    public void ClickWorld(float x, float y) => Click(Screen(x, y));
-    public void ClickUi(string path) => Click(Ui(path));
+    public void ClickUi(string path) => Runner.Tap(ui: path);
 
     /// <summary>One frame in which these characters are typed.</summary>
-    public void Type(string text)
-    {
-        typed = text;
-        Frame();
-    }
+    public void Type(string text) => Runner.Type(text);
 
-    public void Wheel(float dy)
-    {
-        wheel = dy;
-        Frame();
-    }
-
-    // ---- fingers ----
-
-    /// <summary>One frame with these touches down (index 0 is the first touch).</summary>
-    public void Touches(params Touch[] touches)
-    {
-        nextTouches.AddRange(touches);
-        if (touches.Length > 0) Game.Input.MousePosition = touches[0].Position;
-        Frame();
-    }
-
-    public static Touch T(int id, Vector2 p, TouchPhase phase) => new(id, p, phase);
-
-    /// <summary>A finger that goes down, rests a frame and lifts at one point.</summary>
-    public void Tap(Vector2 screen, int finger = 1)
-    {
-        Touches(T(finger, screen, TouchPhase.Began));
-        Touches(T(finger, screen, TouchPhase.Stationary));
-        Touches(T(finger, screen, TouchPhase.Ended));
-        Frame();
-    }
+    public void Wheel(float dy) => Runner.Wheel(dy);
 }

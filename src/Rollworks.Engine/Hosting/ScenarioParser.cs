@@ -18,6 +18,12 @@ public static class ScenarioParser
         ["press"] = new[] { "world", "screen", "ui", "by", "button" },
         ["move"] = new[] { "world", "screen", "ui", "by", "button" },
         ["release"] = new[] { "world", "screen", "ui", "by", "button" },
+        ["finger-tap"] = new[] { "finger", "world", "screen", "ui", "by" },
+        ["finger-press"] = new[] { "finger", "world", "screen", "ui", "by" },
+        ["finger-move"] = new[] { "finger", "world", "screen", "ui", "by" },
+        ["finger-release"] = new[] { "finger", "world", "screen", "ui", "by" },
+        ["pinch"] = new[] { "scale" },
+        ["pan"] = new[] { "by" },
         ["wheel"] = new[] { "dy" },
         ["key"] = new[] { "key" },
         ["type"] = new[] { "text" },
@@ -79,6 +85,12 @@ public static class ScenarioParser
             "press" => Pointer(reader, PointerAction.Press),
             "move" => Pointer(reader, PointerAction.Move),
             "release" => Pointer(reader, PointerAction.Release),
+            "finger-tap" => Finger(reader, PointerAction.Tap),
+            "finger-press" => Finger(reader, PointerAction.Press),
+            "finger-move" => Finger(reader, PointerAction.Move),
+            "finger-release" => Finger(reader, PointerAction.Release),
+            "pinch" => new PinchStep((float)reader.PositiveNumber("scale")),
+            "pan" => new PanStep(reader.Pair("by")),
             "wheel" => new WheelStep((float)reader.Number("dy")),
             "key" => new KeyStep(ParseKey(reader)),
             "type" => new TypeStep(reader.Text("text")),
@@ -90,16 +102,7 @@ public static class ScenarioParser
 
     private static PointerStep Pointer(StepReader r, PointerAction action)
     {
-        var given = TargetKeys.Where(r.Has).ToList();
-        if (given.Count > 1) throw r.Fail($"give one target, not {string.Join(" and ", given)}");
-        if (given.Count == 0 && action == PointerAction.Move) throw r.Fail("a move needs a target: \"world\", \"screen\", \"ui\" or \"by\"");
-        PointerTarget? target = given.Count == 0 ? null : given[0] switch
-        {
-            "world" => new PointerTarget(TargetKind.World, r.Pair("world")),
-            "screen" => new PointerTarget(TargetKind.Screen, r.Pair("screen")),
-            "by" => new PointerTarget(TargetKind.By, r.Pair("by")),
-            _ => PointerTarget.Ui(r.Text("ui")),
-        };
+        var target = Target(r, action);
         var button = MouseButton.Left;
         if (r.Has("button"))
         {
@@ -111,6 +114,27 @@ public static class ScenarioParser
             };
         }
         return new PointerStep(action, target, button);
+    }
+
+    private static FingerStep Finger(StepReader r, PointerAction action)
+    {
+        int finger = r.NonNegativeInt("finger");
+        if (finger is < 1 or > PointerDriver.MaxFingers) throw r.Fail($"\"finger\" is a number from 1 to {PointerDriver.MaxFingers}");
+        return new FingerStep(action, finger, Target(r, action));
+    }
+
+    private static PointerTarget? Target(StepReader r, PointerAction action)
+    {
+        var given = TargetKeys.Where(r.Has).ToList();
+        if (given.Count > 1) throw r.Fail($"give one target, not {string.Join(" and ", given)}");
+        if (given.Count == 0 && action == PointerAction.Move) throw r.Fail("a move needs a target: \"world\", \"screen\", \"ui\" or \"by\"");
+        return given.Count == 0 ? null : given[0] switch
+        {
+            "world" => new PointerTarget(TargetKind.World, r.Pair("world")),
+            "screen" => new PointerTarget(TargetKind.Screen, r.Pair("screen")),
+            "by" => new PointerTarget(TargetKind.By, r.Pair("by")),
+            _ => PointerTarget.Ui(r.Text("ui")),
+        };
     }
 
     /// <summary>A key by its name ("Q", "Enter", "Escape", "F5") or a digit ("1").</summary>
@@ -154,6 +178,12 @@ public static class ScenarioParser
         {
             double d = Number(key);
             return d >= 0 && double.IsFinite(d) ? d : throw Fail($"\"{key}\" must not be negative");
+        }
+
+        public double PositiveNumber(string key)
+        {
+            double d = Number(key);
+            return d > 0 && double.IsFinite(d) ? d : throw Fail($"\"{key}\" must be above 0");
         }
 
         public int NonNegativeInt(string key)

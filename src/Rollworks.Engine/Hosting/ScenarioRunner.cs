@@ -76,6 +76,9 @@ public sealed class ScenarioRunner
                 break;
             case WaitStep w: RunWait(w.Seconds); break;
             case PointerStep p: RunPointer(p); break;
+            case FingerStep f: RunFinger(f); break;
+            case PinchStep p: RunPinch(p.Scale); break;
+            case PanStep p: RunPan(p.By); break;
             case WheelStep w: Frame(input => input.Wheel = w.Delta); break;
             case KeyStep k: RunKey(k.Key); break;
             case TypeStep t: Frame(input => input.Text = t.Text); break;
@@ -109,6 +112,28 @@ public sealed class ScenarioRunner
     public ScenarioRunner Release(string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null, MouseButton button = MouseButton.Left) =>
         Execute(new PointerStep(PointerAction.Release, Target(ui, world, screen, by), button));
 
+    /// <summary>Puts a finger down and lifts it one frame apart, at the target or where it is; finger 1 is the pointer's.</summary>
+    public ScenarioRunner FingerTap(int finger, string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null) =>
+        Execute(new FingerStep(PointerAction.Tap, finger, Target(ui, world, screen, by)));
+
+    /// <summary>Moves a finger to the target (or leaves it) and puts it down.</summary>
+    public ScenarioRunner FingerPress(int finger, string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null) =>
+        Execute(new FingerStep(PointerAction.Press, finger, Target(ui, world, screen, by)));
+
+    /// <summary>Moves a finger; "by" counts from where that finger is.</summary>
+    public ScenarioRunner FingerMove(int finger, string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null) =>
+        Execute(new FingerStep(PointerAction.Move, finger, Target(ui, world, screen, by) ?? PointerTarget.By(0, 0)));
+
+    /// <summary>Moves a finger to the target (or leaves it) and lifts it.</summary>
+    public ScenarioRunner FingerRelease(int finger, string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null) =>
+        Execute(new FingerStep(PointerAction.Release, finger, Target(ui, world, screen, by)));
+
+    /// <summary>Spreads (a scale above 1) or closes the fingers that are down about their centre, in one frame.</summary>
+    public ScenarioRunner Pinch(float scale) => Execute(new PinchStep(scale));
+
+    /// <summary>Moves the fingers that are down together by an offset in world units, in one frame.</summary>
+    public ScenarioRunner Pan(Vector2 by) => Execute(new PanStep(by));
+
     /// <summary>Turns the wheel by a number of steps.</summary>
     public ScenarioRunner Wheel(float dy) => Execute(new WheelStep(dy));
 
@@ -129,6 +154,9 @@ public sealed class ScenarioRunner
 
     /// <summary>The state dump now, without writing it.</summary>
     public JsonObject Dump() => DumpWriter.Build(Game, DumpProvider);
+
+    /// <summary>Where a target is on the screen now, in pixels; "by" counts from the pointer.</summary>
+    public Vector2 ScreenPoint(PointerTarget target) => Resolve(target, pointer.Position);
 
     /// <summary>Runs one frame with the pointer as it is.</summary>
     public void Frame() => Frame(null);
@@ -156,7 +184,7 @@ public sealed class ScenarioRunner
     {
         bool touch = Game.Input.Platform == PlatformKind.Mobile;
         if (touch && step.Button != MouseButton.Left) throw Fail("under touch there is only the first finger, no right button");
-        if (step.Target != null) pointer.Position = Resolve(step.Target);
+        if (step.Target != null) pointer.Position = Resolve(step.Target, pointer.Position);
         string what = touch ? "the finger" : $"the {step.Button.ToString().ToLowerInvariant()} button";
         bool held = pointer.IsHeld(step.Button);
         switch (step.Action)
@@ -184,13 +212,60 @@ public sealed class ScenarioRunner
         }
     }
 
+    private void RunFinger(FingerStep step)
+    {
+        RequireTouch();
+        int finger = step.Finger;
+        bool down = pointer.IsFingerDown(finger);
+        if (down && step.Action is PointerAction.Tap or PointerAction.Press) throw Fail($"finger {finger} is already down");
+        if (!down && step.Action == PointerAction.Release) throw Fail($"finger {finger} is not down");
+        var at = step.Target == null ? pointer.FingerPosition(finger) : Resolve(step.Target, pointer.FingerPosition(finger));
+        pointer.SetFinger(finger, at, step.Action switch
+        {
+            PointerAction.Tap or PointerAction.Press => true,
+            PointerAction.Release => false,
+            _ => down,
+        });
+        Frame();
+        if (step.Action != PointerAction.Tap) return;
+        pointer.SetFinger(finger, at, false);
+        Frame();
+    }
+
+    private void RunPinch(float scale)
+    {
+        var fingers = TwoFingersDown();
+        var centre = fingers.Aggregate(Vector2.Zero, (sum, f) => sum + pointer.FingerPosition(f)) / fingers.Count;
+        foreach (var f in fingers) pointer.SetFinger(f, centre + (pointer.FingerPosition(f) - centre) * scale, true);
+        Frame();
+    }
+
+    private void RunPan(Vector2 by)
+    {
+        foreach (var f in TwoFingersDown()) pointer.SetFinger(f, Resolve(PointerTarget.By(by.X, by.Y), pointer.FingerPosition(f)), true);
+        Frame();
+    }
+
+    private List<int> TwoFingersDown()
+    {
+        RequireTouch();
+        var down = pointer.FingersDown();
+        if (down.Count < 2) throw Fail($"needs two fingers down; {(down.Count == 0 ? "none is" : "only finger " + down[0] + " is")}");
+        return down;
+    }
+
+    private void RequireTouch()
+    {
+        if (Game.Input.Platform != PlatformKind.Mobile) throw Fail("fingers need a touch run; this one reads the mouse");
+    }
+
     private void RunKey(Key key)
     {
         Frame(input => input.PressKey(key));
         Game.Input.ReleaseKey(key);
     }
 
-    private Vector2 Resolve(PointerTarget target)
+    private Vector2 Resolve(PointerTarget target, Vector2 from)
     {
         switch (target.Kind)
         {
@@ -200,8 +275,7 @@ public sealed class ScenarioRunner
                 return MainCamera().WorldToScreen(new Vector3(target.Point, 0));
             case TargetKind.By:
                 var cam = MainCamera();
-                var from = cam.ScreenToWorld(pointer.Position);
-                return cam.WorldToScreen(from + new Vector3(target.Point, 0));
+                return cam.WorldToScreen(cam.ScreenToWorld(from) + new Vector3(target.Point, 0));
             default:
                 return UiCentre(target.Path);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollworks.Engine.Input;
 
 namespace Rollworks.Engine.Hosting;
@@ -28,6 +29,24 @@ public enum PointerAction { Tap, Press, Move, Release }
 public sealed record PointerStep(PointerAction Action, PointerTarget? Target, MouseButton Button = MouseButton.Left) : ScenarioStep
 {
     public override string Kind => Action.ToString().ToLowerInvariant();
+}
+
+/// <summary>Moves one finger under touch to a target (or leaves it where it is) and puts it down, lifts it or just moves it; finger 1 is the pointer's.</summary>
+public sealed record FingerStep(PointerAction Action, int Finger, PointerTarget? Target) : ScenarioStep
+{
+    public override string Kind => "finger-" + Action.ToString().ToLowerInvariant();
+}
+
+/// <summary>Moves every finger that is down away from their centre (a scale above 1) or towards it, in one frame.</summary>
+public sealed record PinchStep(float Scale) : ScenarioStep
+{
+    public override string Kind => "pinch";
+}
+
+/// <summary>Moves every finger that is down by the same offset in world units, in one frame.</summary>
+public sealed record PanStep(Vector2 By) : ScenarioStep
+{
+    public override string Kind => "pan";
 }
 
 /// <summary>Turns the wheel by a number of steps in one frame; positive is away from the player.</summary>

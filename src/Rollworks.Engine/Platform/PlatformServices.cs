@@ -38,9 +38,12 @@ public sealed class PlatformServices
         Settings = settings;
     }
 
-    /// <summary>Services on a fresh temporary folder with settings in memory, for tests.</summary>
+    /// <summary>
+    /// Services with settings in memory, for tests, on a fresh temporary folder that is only made when something is
+    /// written there, so a test that writes nothing leaves nothing behind.
+    /// </summary>
     public static PlatformServices ForTests(string? dataPath = null) =>
-        new(dataPath ?? Directory.CreateTempSubdirectory("rollworks-").FullName, new MemorySettingsStore());
+        new(dataPath ?? Path.Combine(Path.GetTempPath(), $"rollworks-{Guid.NewGuid():N}"), new MemorySettingsStore());
 
     /// <summary>Opens a web address in the system's browser.</summary>
     public void OpenUrl(string url)

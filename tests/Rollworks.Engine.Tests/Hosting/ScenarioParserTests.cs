@@ -14,6 +14,12 @@ public class ScenarioParserTests
         { """{"do":"move","by":[0.5,0]}""", new PointerStep(PointerAction.Move, PointerTarget.By(0.5f, 0)) },
         { """{"do":"release","screen":[10,20],"button":"right"}""", new PointerStep(PointerAction.Release, PointerTarget.Screen(10, 20), MouseButton.Right) },
         { """{"do":"release"}""", new PointerStep(PointerAction.Release, null) },
+        { """{"do":"finger-tap","finger":2,"ui":"constructor/play"}""", new FingerStep(PointerAction.Tap, 2, PointerTarget.Ui("constructor/play")) },
+        { """{"do":"finger-press","finger":2,"screen":[10,20]}""", new FingerStep(PointerAction.Press, 2, PointerTarget.Screen(10, 20)) },
+        { """{"do":"finger-move","finger":3,"by":[1,0]}""", new FingerStep(PointerAction.Move, 3, PointerTarget.By(1, 0)) },
+        { """{"do":"finger-release","finger":1}""", new FingerStep(PointerAction.Release, 1, null) },
+        { """{"do":"pinch","scale":0.5}""", new PinchStep(0.5f) },
+        { """{"do":"pan","by":[-1,2]}""", new PanStep(new Vector2(-1, 2)) },
         { """{"do":"wheel","dy":-2}""", new WheelStep(-2) },
         { """{"do":"key","key":"Q"}""", new KeyStep(Key.Q) },
         { """{"do":"key","key":"escape"}""", new KeyStep(Key.Escape) },
@@ -56,6 +62,9 @@ public class ScenarioParserTests
     [InlineData("""{"do":"move"}""", 2, "step 2 (move): a move needs a target")]
     [InlineData("""{"do":"tap","world":[1]}""", 2, "step 2 (tap): \"world\" must be a pair of numbers [x, y]")]
     [InlineData("""{"do":"tap","button":"middle"}""", 2, "step 2 (tap): \"button\" is \"left\" or \"right\", not \"middle\"")]
+    [InlineData("""{"do":"finger-press","finger":11}""", 2, "step 2 (finger-press): \"finger\" is a number from 1 to 10")]
+    [InlineData("""{"do":"finger-tap","finger":2,"button":"right"}""", 2, "step 2 (finger-tap): unknown field \"button\"")]
+    [InlineData("""{"do":"pinch","scale":0}""", 2, "step 2 (pinch): \"scale\" must be above 0")]
     [InlineData("""{"do":"key","key":"Hyper"}""", 2, "step 2 (key): unknown key \"Hyper\"")]
     [InlineData("""{"do":"key","key":"None"}""", 2, "step 2 (key): unknown key \"None\"")]
     [InlineData("""{"do":"type","text":5}""", 2, "step 2 (type): \"text\" must be a text")]

@@ -56,6 +56,34 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void Further_fingers_go_down_beside_the_pointer_as_later_touches_with_their_own_phases()
+    {
+        var f = new HostingFixture(touch: true);
+        new ScenarioRunner(f.Game)
+            .Press(screen: new Vector2(100, 100)).FingerPress(2, screen: new Vector2(300, 100)).FingerMove(2, by: new Vector2(1, 0))
+            .FingerRelease(1).FingerTap(3, screen: new Vector2(50, 50)).FingerRelease(2).Frames(1);
+        Assert.Equal(new[]
+        {
+            "Began#0", "Stationary#0 Began#1", "Stationary#0 Moved#1", "Ended#0 Stationary#1",
+            "Stationary#1 Began#2", "Stationary#1 Ended#2", "Ended#1", "",
+        }, f.Input.Frames);
+        Assert.Equal(new Vector2(372, 100), f.Input.Touches[4].Position);
+    }
+
+    [Fact]
+    public void A_pinch_spreads_the_fingers_about_their_centre_and_a_pan_moves_them_together_in_one_frame()
+    {
+        var f = new HostingFixture(touch: true);
+        var host = new ScenarioRunner(f.Game).Press(screen: new Vector2(500, 300)).FingerPress(2, screen: new Vector2(700, 360));
+        host.Pinch(2);
+        Assert.Equal(new[] { new Vector2(400, 270), new Vector2(800, 390) }, f.Input.Touches.TakeLast(2).Select(t => t.Position));
+        host.Pan(new Vector2(1, -0.5f));
+        Assert.Equal(new[] { new Vector2(472, 234), new Vector2(872, 354) }, f.Input.Touches.TakeLast(2).Select(t => t.Position));
+        Assert.Equal(new[] { "Moved#0 Moved#1", "Moved#0 Moved#1" }, f.Input.Frames.TakeLast(2));
+        Assert.Equal(new Vector2(472, 234), host.PointerPosition);
+    }
+
+    [Fact]
     public void Wheel_type_and_key_last_one_frame()
     {
         var f = new HostingFixture();
@@ -112,6 +140,19 @@ public class ScenarioRunnerTests
         Assert.Contains("no right button", Assert.Throws<ScenarioException>(() => new ScenarioRunner(touch.Game).Tap(button: MouseButton.Right)).Message);
     }
 
+    [Theory]
+    [InlineData(false, """{"do":"finger-press","finger":2}""", "step 1 (finger-press): fingers need a touch run")]
+    [InlineData(true, """{"do":"press"},{"do":"pinch","scale":2}""", "step 2 (pinch): needs two fingers down; only finger 1 is")]
+    [InlineData(true, """{"do":"pan","by":[1,0]}""", "step 1 (pan): needs two fingers down; none is")]
+    [InlineData(true, """{"do":"finger-release","finger":2}""", "step 1 (finger-release): finger 2 is not down")]
+    [InlineData(true, """{"do":"press"},{"do":"finger-tap","finger":1}""", "step 2 (finger-tap): finger 1 is already down")]
+    public void A_finger_step_needs_touch_and_fingers_in_the_right_state(bool touch, string steps, string message)
+    {
+        var f = new HostingFixture(touch);
+        var e = Assert.Throws<ScenarioException>(() => new ScenarioRunner(f.Game).Run(ScenarioParser.Parse("[" + steps + "]")));
+        Assert.StartsWith(message, e.Message);
+    }
+
     [Fact]
     public void A_quit_request_ends_the_run_early()
     {
@@ -157,9 +198,18 @@ public class ScenarioRunnerTests
     public void A_dump_merges_the_generic_fields_with_the_games_in_the_games_order()
     {
         var f = new HostingFixture();
-        var file = Path.Combine(Directory.CreateTempSubdirectory("rollworks-dump-").FullName, "deep", "s.json");
-        new ScenarioRunner(f.Game) { DumpProvider = new StateProvider() }.Frames(1).Dump(file);
-        var dump = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var folder = Directory.CreateTempSubdirectory("rollworks-dump-").FullName;
+        JsonObject dump;
+        try
+        {
+            var file = Path.Combine(folder, "deep", "s.json");
+            new ScenarioRunner(f.Game) { DumpProvider = new StateProvider() }.Frames(1).Dump(file);
+            dump = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
         Assert.Equal(new[] { "state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates", "extra" }, dump.Select(kv => kv.Key));
         Assert.Equal(0, dump["time_scale"]!.GetValue<double>());
         Assert.Equal("""{"x":2,"y":1,"size":5}""", dump["camera"]!.ToJsonString());

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Rollworks.Engine.Input;
 using Rollworks.Engine.Rendering;
-using static Rollworks.Game.Tests.EditorHarness;
 
 namespace Rollworks.Game.Tests.Editor;
 
@@ -22,7 +20,7 @@ public class EditingTests
     [InlineData(true, -0.4f, 0.4f, 0f, 0f)]
     public void Dragging_the_move_handle_moves_the_part_snapped_on_the_grid(bool grid, float dx, float dy, float ex, float ey)
     {
-        var h = WithPartAt(0, 0);
+        using var h = WithPartAt(0, 0);
         if (grid) h.Editor.EnableGrid();
         var handle = h.Ui("edit_gui/move_button");
         var grab = h.Camera.ScreenToWorld(handle);
@@ -55,7 +53,7 @@ public class EditingTests
     [Fact]
     public void A_move_follows_the_mouse_without_jumping_under_it()
     {
-        var h = WithPartAt(0, 0);
+        using var h = WithPartAt(0, 0);
         var handle = h.Ui("edit_gui/move_button");
         h.Press(handle);
         var part = h.Editor.object_for_edit!;
@@ -76,7 +74,7 @@ public class EditingTests
     [InlineData(false, 350f, 20f, 370f)]
     public void The_rotate_handle_turns_the_part_snapping_to_five_degrees_on_the_grid(bool grid, float start, float turn, float expected)
     {
-        var h = WithPartAt(0, 0);
+        using var h = WithPartAt(0, 0);
         var part = h.Editor.object_for_edit!;
         part.Rotation = start;
         if (grid) h.Editor.EnableGrid();
@@ -102,7 +100,7 @@ public class EditingTests
     [InlineData(1, 0, 0, 0, 0)]
     public void FindAngle_gives_the_counter_clockwise_angle_in_0_to_360(float sx, float sy, float lx, float ly, float expected)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.rot_start_vec = new Vector2(sx, sy);
         h.Editor.rot_loop_vec = new Vector2(lx, ly);
         Assert.Equal(expected, h.Editor.FindAngle(), 3);
@@ -111,22 +109,22 @@ public class EditingTests
     [Fact]
     public void Two_fingers_hold_a_drag_still()
     {
-        var h = WithPartAt(0, 0, touch: true);
+        using var h = WithPartAt(0, 0, touch: true);
         var handle = h.Ui("edit_gui/move_button");
-        h.Touches(T(1, handle, TouchPhase.Began));
+        h.Press(handle);
         Assert.True(h.Editor.move_object);
-        h.Touches(T(1, handle + new Vector2(60, 0), TouchPhase.Moved));
+        h.Drag(handle + new Vector2(60, 0));
         var part = h.Editor.object_for_edit!;
         float x = part.Position.X;
         Assert.True(x > 0.5f);
-        h.Touches(T(1, handle + new Vector2(200, 0), TouchPhase.Moved), T(2, h.Screen(-4, -4), TouchPhase.Began));
+        h.Runner.FingerPress(2, world: new Vector2(-4, -4)).Move(screen: handle + new Vector2(200, 0)).Pan(new Vector2(1, 0));
         Assert.Equal(x, part.Position.X, 4);
     }
 
     [Fact]
     public void Flip_mirrors_and_resets_the_scale()
     {
-        var h = WithPartAt(0, 0);
+        using var h = WithPartAt(0, 0);
         var part = h.Editor.object_for_edit!;
         part.LocalScale = new Vector2(1, 2);
         h.ClickUi("edit_gui/panel/flip");
@@ -138,7 +136,7 @@ public class EditingTests
     [Fact]
     public void Selection_tints_the_part_blue_and_ending_the_edit_gives_back_every_tint()
     {
-        var h = WithPartAt(1, 1, "music_pad2");
+        using var h = WithPartAt(1, 1, "music_pad2");
         var part = h.Editor.object_for_edit!;
         var rends = part.GetAllInChildren<SpriteRenderer>();
         Assert.All(rends, r => Assert.Equal(new Color(0, 0, 1, 1), r.Color));
@@ -158,7 +156,7 @@ public class EditingTests
     [Fact]
     public void The_remove_button_takes_back_the_part()
     {
-        var h = WithPartAt(0, 0);
+        using var h = WithPartAt(0, 0);
         h.ClickUi("edit_gui/panel/remove");
         Assert.Empty(h.Parts);
         Assert.Equal("constructor", h.Editor.state);
@@ -168,7 +166,7 @@ public class EditingTests
     [Fact]
     public void Selection_mode_picks_the_part_under_the_click_and_ignores_empty_ground()
     {
-        var h = WithPartAt(2, 0);
+        using var h = WithPartAt(2, 0);
         h.Editor.SetObject();
         h.ClickUi("constructor/tools/select");
         Assert.Equal("select_for_edit", h.Editor.state);
@@ -184,7 +182,7 @@ public class EditingTests
     [Fact]
     public void A_tap_on_a_bolt_over_a_plank_picks_the_bolt()
     {
-        var h = WithPartAt(0, 0, "plank4");
+        using var h = WithPartAt(0, 0, "plank4");
         h.Editor.SetObject();
         h.Editor.ChangeObj("bolt");
         h.Editor.CreateObject(new Vector3(0.5f, 0, 0));
@@ -197,7 +195,7 @@ public class EditingTests
     [Fact]
     public void Delete_mode_removes_clicked_parts_and_delete_all_asks_first()
     {
-        var h = WithPartAt(-2, 0);
+        using var h = WithPartAt(-2, 0);
         h.Editor.SetObject();
         h.Editor.CreateObject(new Vector3(2, 0, 0));
         h.Editor.SetObject();
@@ -239,15 +237,17 @@ public class EditingTests
     [Fact]
     public void A_resting_touch_deletes_and_a_moving_one_does_not()
     {
-        var h = WithPartAt(0, 0, touch: true);
+        using var h = WithPartAt(0, 0, touch: true);
         h.Editor.SetObject();
         h.Editor.DeleteModeButton();
         var p = h.Screen(0, 0);
-        h.Touches(T(1, p, TouchPhase.Began));
-        h.Touches(T(1, p + new Vector2(20, 0), TouchPhase.Moved));
-        h.Touches(T(1, p, TouchPhase.Ended));
+        h.Press(p);
+        h.Drag(p + new Vector2(20, 0));
+        h.Release(p);
         Assert.Single(h.Parts);
-        h.Tap(p, finger: 2);
+        h.Press(p);
+        h.Frame();
+        h.Release();
         Assert.Empty(h.Parts);
     }
 }

@@ -11,7 +11,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void Every_template_has_one_button_in_its_category_with_its_name_and_icon()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var buttons = h.Gui.GetAllInChildren<cange_button>(includeInactive: true);
         Assert.Equal(h.Editor.all_objs.Select(t => t.Name), buttons.Select(b => b.Object.Name).OrderBy(n => Array.FindIndex(h.Editor.all_objs, t => t.Name == n)));
         foreach (var b in buttons)
@@ -26,7 +26,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void A_category_button_opens_its_panel_midway_through_the_animation_and_close_goes_home()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.ClickUi($"{Bar}/categories/buttons/category3");
         h.Frame();
         Assert.True(h.Shown($"{Bar}/categories"));
@@ -48,7 +48,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void An_unknown_name_unmarks_every_button_and_keeps_the_selection()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.ChangeObj("no_such_part");
         Assert.Equal("block1x1", h.Editor.obj_for_creation?.Name);
         Assert.All(h.Gui.GetAllInChildren<cange_button>(includeInactive: true), b => Assert.Equal(h.Editor.norm_color, b.Object.Get<Image>()!.Color));
@@ -57,7 +57,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void The_shade_slides_out_and_back_and_the_grid_button_toggles_the_grid()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var shade = h.Gui.Find("config/shade")!.Get<RectTransform>()!;
         h.ClickUi("config/tab");
         Assert.Equal(new System.Numerics.Vector2(0, 34), shade.AnchoredPosition);
@@ -74,7 +74,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void The_shade_is_out_of_reach_while_closed()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var grid = h.Ui("config/shade/grid");
         h.Click(grid);
         Assert.False(h.Editor.enable_grid);
@@ -83,7 +83,7 @@ public class PaletteAndShadeTests
     [Fact]
     public void The_guide_button_opens_the_help_page_shipped_with_the_game()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.OpenShade();
         h.ClickUi("config/shade/guide");
         var url = Assert.Single(h.Services.OpenedUrls);

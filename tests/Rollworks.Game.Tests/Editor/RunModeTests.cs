@@ -23,7 +23,7 @@ public class RunModeTests
     [Fact]
     public void Play_swaps_the_panels_and_hides_the_grid_and_Stop_brings_them_back()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.EnableGrid();
         h.ClickUi("constructor/tools/play");
         Assert.Equal("game", h.Editor.state);
@@ -42,7 +42,7 @@ public class RunModeTests
     [Fact]
     public void The_speed_slider_scales_time_and_Stop_resets_it()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.Play();
         var slider = h.Gui.Find("game_gui/panel/time_scale")!.Get<Slider>()!;
         slider.SetValue(2);
@@ -58,7 +58,7 @@ public class RunModeTests
     [Fact]
     public void Only_named_balls_get_a_label_that_stands_above_them_and_Stop_removes_the_labels()
     {
-        var h = WithBalls("ann", "", "bob");
+        using var h = WithBalls("ann", "", "bob");
         h.Editor.Play();
         h.Frames(5);
         var labels = h.Gui.GetAllInChildren<ball_ui_folower>();
@@ -76,7 +76,7 @@ public class RunModeTests
     [Fact]
     public void The_finish_board_lists_each_ball_once_in_finishing_order_and_is_cleared_at_Stop()
     {
-        var h = WithBalls("ann", "bob");
+        using var h = WithBalls("ann", "bob");
         var balls = h.Game.Scene.FindBehaviours<ball_name>();
         h.Editor.Play();
         h.Editor.SetFinishBallTime(balls[1], "bob", "0:03:10");
@@ -95,7 +95,7 @@ public class RunModeTests
     [Fact]
     public void Selecting_a_ball_shows_its_name_and_typing_renames_it()
     {
-        var h = WithBalls("ann");
+        using var h = WithBalls("ann");
         h.Editor.SelectEditButton();
         h.ClickWorld(0, 0);
         Assert.True(h.Shown("edit_gui/name_panel"));
@@ -138,7 +138,7 @@ public class SwitchTapTests
     [Fact]
     public void A_click_in_a_run_flips_tap_switches_under_it_once_per_collider_and_never_trigger_switches()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var tap = Switch(h, 0, trigger: false);
         var twice = Switch(h, 3, trigger: false, colliders: 2);
         var sensor = Switch(h, -3, trigger: true);
@@ -159,14 +159,14 @@ public class SwitchTapTests
     [Fact]
     public void A_touch_flips_a_switch_as_it_begins_even_when_it_goes_on_to_pan()
     {
-        var h = EditorHarness.Started(touch: true);
+        using var h = EditorHarness.Started(touch: true);
         var s = Switch(h, 0, trigger: false);
         h.Editor.Play();
         var p = h.Screen(0, 0);
-        h.Touches(EditorHarness.T(1, p, Rollworks.Engine.Input.TouchPhase.Began));
+        h.Press(p);
         Assert.Equal(new[] { true }, s.Calls);
-        h.Touches(EditorHarness.T(1, p + new System.Numerics.Vector2(40, 0), Rollworks.Engine.Input.TouchPhase.Moved));
-        h.Touches(EditorHarness.T(1, p + new System.Numerics.Vector2(40, 0), Rollworks.Engine.Input.TouchPhase.Ended));
+        h.Drag(p + new Vector2(40, 0));
+        h.Release();
         Assert.Single(s.Calls);
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Rollworks.Engine.Input;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
-using static Rollworks.Game.Tests.EditorHarness;
 
 namespace Rollworks.Game.Tests.Editor;
 
@@ -11,7 +9,7 @@ public class StartAndPlacementTests
     [Fact]
     public void Start_selects_block1x1_after_a_tenth_of_a_second_and_hides_the_grid()
     {
-        var h = new EditorHarness();
+        using var h = new EditorHarness();
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         var c = h.Editor;
         Assert.Equal("constructor", c.state);
@@ -32,7 +30,7 @@ public class StartAndPlacementTests
     [Fact]
     public void A_click_places_the_selected_part_under_the_pointer()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.ClickWorld(1.3f, -2.7f);
         var part = Assert.Single(h.Parts);
         Assert.Equal("block1x1", part.Name);
@@ -48,7 +46,7 @@ public class StartAndPlacementTests
     [InlineData(true, -2.5f, 0.2f, -2f, 0f)]
     public void Placement_snaps_to_whole_units_halves_to_even_when_the_grid_is_on(bool grid, float x, float y, float ex, float ey)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         if (grid) h.Editor.EnableGrid();
         h.Editor.CreateObject(new Vector3(x, y, 5));
         var part = Assert.Single(h.Parts);
@@ -64,7 +62,7 @@ public class StartAndPlacementTests
     [Fact]
     public void The_handles_stand_beside_a_new_part_in_the_frame_it_is_placed()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Press(h.Screen(1, 1));
         var rotate = h.Gui.Find("edit_gui/rotate_button")!.Get<RectTransform>()!;
         var move = h.Gui.Find("edit_gui/move_button")!.Get<RectTransform>()!;
@@ -80,7 +78,7 @@ public class StartAndPlacementTests
     [Fact]
     public void A_press_on_the_interface_places_nothing_and_two_parts_may_share_a_point()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.ClickUi("constructor/objs_buttons/categories/buttons/category1");
         Assert.Empty(h.Parts);
         h.ClickWorld(0, 0);
@@ -96,7 +94,7 @@ public class StartAndPlacementTests
     [InlineData("start")]
     public void Dialog_states_read_no_playfield_input(string state)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.state = state;
         h.ClickWorld(0, 0);
         Assert.Empty(h.Parts);
@@ -105,41 +103,41 @@ public class StartAndPlacementTests
     [Fact]
     public void A_touch_places_when_it_lifts_unless_it_moved_or_began_on_the_interface()
     {
-        var h = EditorHarness.Started(touch: true);
+        using var h = EditorHarness.Started(touch: true);
         var p = h.Screen(2, 2);
 
-        h.Touches(T(1, p, TouchPhase.Began));
+        h.Press(p);
         Assert.Empty(h.Parts);
-        h.Touches(T(1, p, TouchPhase.Stationary));
-        h.Touches(T(1, p, TouchPhase.Ended));
+        h.Frame();
+        h.Release();
         Assert.Single(h.Parts);
         h.Editor.SetObject();
 
         // A pan: the finger moves before it lifts.
-        h.Touches(T(2, p, TouchPhase.Began));
-        h.Touches(T(2, p + new Vector2(30, 0), TouchPhase.Moved));
-        h.Touches(T(2, p + new Vector2(30, 0), TouchPhase.Ended));
+        h.Press(p);
+        h.Drag(p + new Vector2(30, 0));
+        h.Release();
         Assert.Single(h.Parts);
 
         // Began on a palette button, lifted over the playfield.
         var button = h.Ui("constructor/objs_buttons/categories/buttons/category2");
-        h.Touches(T(3, button, TouchPhase.Began));
-        h.Touches(T(3, p, TouchPhase.Ended));
+        h.Press(button);
+        h.Release(p);
         Assert.Single(h.Parts);
 
-        // Two fingers: only the first touch counts.
-        h.Touches(T(4, p, TouchPhase.Began), T(5, h.Screen(-3, 0), TouchPhase.Began));
-        h.Touches(T(4, p, TouchPhase.Ended), T(5, h.Screen(-3, 0), TouchPhase.Moved));
+        // Two fingers: only the first touch counts, and the second one moving spoils nothing.
+        h.Runner.Press(screen: p).FingerPress(2, world: new Vector2(-3, 0)).FingerMove(2, by: new Vector2(1, 0)).Release();
         Assert.Equal(2, h.Parts.Count);
+        Assert.Equal(h.Camera.ScreenToWorld(p).X, h.Parts[1].Position.X, 3);
     }
 
     [Fact]
     public void Ending_an_edit_with_a_touch_does_not_place_a_part_when_that_finger_lifts()
     {
-        var h = EditorHarness.Started(touch: true);
-        h.Tap(h.Screen(0, 0));
+        using var h = EditorHarness.Started(touch: true);
+        h.ClickWorld(0, 0);
         Assert.Equal("edit", h.Editor.state);
-        h.Tap(h.Ui("edit_gui/panel/done"));
+        h.ClickUi("edit_gui/panel/done");
         Assert.Equal("constructor", h.Editor.state);
         Assert.Single(h.Parts);
     }

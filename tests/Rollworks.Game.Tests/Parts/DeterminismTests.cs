@@ -5,7 +5,7 @@ namespace Rollworks.Game.Tests.Parts;
 public class DeterminismTests
 {
     // A ramp feeds a ball onto a bolted seesaw plank, past a motor-driven wheel.
-    private static (EditorHarness h, Rollworks.Engine.Core.SceneObject ball) Machine()
+    private static EditorHarness Machine(out Rollworks.Engine.Core.SceneObject ball)
     {
         var h = EditorHarness.Started();
         h.Place("plank8", -4, 2, rotation: -20);
@@ -15,7 +15,8 @@ public class DeterminismTests
         h.Place("motor", 5, -1.5f);
         h.Place("plank8", 4, -4);
         h.Place("phy_block1x1", -6, 4);
-        return (h, h.Place("ball", -7, 4));
+        ball = h.Place("ball", -7, 4);
+        return h;
     }
 
     private static List<Vector3> Record(EditorHarness h, Rollworks.Engine.Core.SceneObject ball, int frames)
@@ -34,12 +35,12 @@ public class DeterminismTests
     [Fact]
     public void The_same_construction_runs_the_same_way_after_Stop_and_in_a_fresh_game()
     {
-        var (h, ball) = Machine();
+        using var h = Machine(out var ball);
         h.Frames(10);
         var first = Record(h, ball, 240);
         h.Frames(7);
         var second = Record(h, ball, 240);
-        var (fresh, freshBall) = Machine();
+        using var fresh = Machine(out var freshBall);
         var third = Record(fresh, freshBall, 240);
 
         Assert.True(Vector3.Distance(first[0], first[^1]) > 3, "the ball travels through the machine");
@@ -53,7 +54,7 @@ public class DeterminismTests
     [Fact]
     public void A_saved_and_loaded_construction_runs_the_same_way()
     {
-        var (h, ball) = Machine();
+        using var h = Machine(out var ball);
         var first = Record(h, ball, 240);
         h.Editor.SaveConstruction("machine", "saves");
         h.Editor.LoadConstruction("machine", "saves");

@@ -8,7 +8,7 @@ public class FreeBodyTests
     [Fact]
     public void Loose_parts_fall_in_a_run_and_Stop_puts_them_back_at_rest()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, -3);
         var block = h.Place("phy_block1x1", -1, 2, rotation: 30);
         var wheel = h.Place("phy_wheel", 2, 1);
@@ -37,7 +37,7 @@ public class FreeBodyTests
     [Fact]
     public void A_ball_comes_back_unrotated_and_a_rolling_ball_starts_the_next_run_at_rest()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, -3, rotation: -15);
         var ball = h.Place("ball", -2, 0, rotation: 90);
         h.Editor.Play();
@@ -53,7 +53,7 @@ public class FreeBodyTests
     [Fact]
     public void Every_run_gives_the_template_mass()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var plank = h.Place("phy_plank4", 0, 0);
         var heavy = h.Place("ball_heavy", 5, 0);
         for (int run = 0; run < 2; run++)
@@ -69,7 +69,7 @@ public class FreeBodyTests
     [Fact]
     public void Two_loose_parts_placed_on_one_point_still_run()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, -3);
         var a = h.Place("phy_block1x1", 0, 0);
         var b = h.Place("phy_block1x1", 0, 0);
@@ -83,7 +83,7 @@ public class FreeBodyTests
     [Fact]
     public void Nothing_moves_while_the_player_edits()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var block = h.Place("phy_block1x1", 0, 3);
         var ball = h.Place("ball", 1, 3);
         h.Wait(1);
@@ -96,11 +96,11 @@ public class FreeBodyTests
     {
         float FallAfterOneSecond(float speed)
         {
-            var h = EditorHarness.Started();
+            using var h = EditorHarness.Started();
             var ball = h.Place("ball", 0, 0);
             h.Editor.Play();
             h.Editor.time_slider!.SetValue(speed);
-            h.Wait(1);
+            h.Frames(60); // a second of frames: Wait counts game seconds, which the slider slows
             return -ball.Position.Y;
         }
         float full = FallAfterOneSecond(1), half = FallAfterOneSecond(0.5f);

@@ -9,7 +9,7 @@ public class JointTests
     [Fact]
     public void A_bolt_pins_a_block_to_the_world_and_a_nail_holds_it_still()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var swinging = h.Place("phy_plank4", -4, 0);
         var bolt = h.Place("bolt", -5.5f, 0);
         var held = h.Place("phy_plank4", 4, 0);
@@ -33,7 +33,7 @@ public class JointTests
     [Fact]
     public void Planks_bolted_together_turn_against_each_other_and_stop_colliding_for_good()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var a = h.Place("phy_plank4", 0, 0);
         var b = h.Place("phy_plank4", 1, 0, rotation: 10);
         var c = h.Place("phy_wheel", 0.5f, 0.2f);
@@ -52,7 +52,7 @@ public class JointTests
     [Fact]
     public void A_body_found_twice_under_a_bolt_is_pinned_to_the_world_not_to_itself()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         // One body with two colliders over the bolt's point.
         var twin = new Rollworks.Engine.Core.SceneObject("twin") { LocalPosition = new(0, 0, 0) };
         twin.With<BoxCollider>(c => c.Size = new(2, 1));
@@ -76,7 +76,7 @@ public class JointTests
     [Fact]
     public void Areas_of_effect_are_not_where_a_tap_picks_a_part()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var block = h.Place("block1x1", 1.5f, 0);
         h.Place("magnet", 0, 0);
         h.Place("fun", 4, -2);
@@ -93,7 +93,7 @@ public class JointTests
     [Fact]
     public void A_bolt_over_nothing_makes_nothing_and_a_bolt_on_a_falling_block_comes_back()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var lone = h.Place("bolt", 8, 8);
         h.Place("phy_block1x1", 0, 4);
         h.Place("phy_wheel", 0.5f, 4);
@@ -120,7 +120,7 @@ public class JointTests
         // Alone, on a block placed before it (the wheel is found first) and after it (the block is found first).
         foreach (var layout in new[] { "alone", "block first", "wheel first" })
         {
-            var h = EditorHarness.Started();
+            using var h = EditorHarness.Started();
             if (layout == "block first") h.Place("block1x1", 0, 0);
             var wheel = h.Place("phy_wheel", 0, 0);
             if (layout == "wheel first") h.Place("block1x1", 0, 0);
@@ -140,7 +140,7 @@ public class JointTests
     [Fact]
     public void A_motor_joins_only_the_first_two_bodies_and_brakes_when_switched_off()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("block1x1", 0, 0);
         h.Place("phy_block1x1", 0, 0);
         var wheel = h.Place("phy_wheel", 0, 0);
@@ -173,7 +173,7 @@ public class JointTests
     [Fact]
     public void Flipping_a_selected_motor_reverses_it_and_its_arrow_shows_while_selected()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.ChangeObj("motor");
         h.Editor.CreateObject(Vector3.Zero);
         var part = h.Editor.object_for_edit!;
@@ -189,7 +189,7 @@ public class JointTests
     [Fact]
     public void A_spring_box_pushed_in_during_a_run_is_back_and_static_after_Stop()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var part = h.Place("spring", 0, 0);
         var s = part.Get<spring>()!;
         var box = part.Find("box")!;

@@ -13,7 +13,7 @@ public class CaptureRestoreTests
     [Fact]
     public void An_empty_playfield_captures_to_empty_lists()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var save = h.Editor.GetCurConstruction();
         Assert.Empty(save.blocks!);
         Assert.Empty(save.motors!);
@@ -22,7 +22,7 @@ public class CaptureRestoreTests
     [Fact]
     public void Capture_then_restore_gives_back_every_part_as_it_was()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var kinds = h.Editor.all_objs.Select(t => t.Name).ToList();
         for (int i = 0; i < kinds.Count; i++)
         {
@@ -58,7 +58,7 @@ public class CaptureRestoreTests
     [InlineData(0f, 0f)]
     public void Rotations_are_captured_within_a_turn(float placed, float captured)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("block1x1", 0, 0, rotation: placed);
         Assert.Equal(captured, Assert.Single(h.Editor.GetCurConstruction().blocks!).trs!.rot, 3);
     }
@@ -66,7 +66,7 @@ public class CaptureRestoreTests
     [Fact]
     public void Reloading_what_is_on_screen_replaces_it_with_the_same_ids()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var a = h.Place("block1x1", 0, 0);
         var id = Oid(a);
         h.Editor.LoadConstructionClass(h.Editor.GetCurConstruction());
@@ -78,7 +78,7 @@ public class CaptureRestoreTests
     [Fact]
     public void Unknown_blocks_are_skipped_and_blocks_without_ids_give_parts_without_ids()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var save = new ConstructionSave
         {
             blocks = new()
@@ -102,7 +102,7 @@ public class CaptureRestoreTests
     [Fact]
     public void The_last_motor_entry_for_an_id_decides_and_a_record_without_motors_keeps_template_directions()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var blocks = new List<Block> { new() { name = "motor", trs = new TRS { xs = 1 }, id = "", oid = "AAAAAAAAAA" } };
         h.Editor.LoadConstructionClass(new ConstructionSave
         {
@@ -118,7 +118,7 @@ public class CaptureRestoreTests
     [Fact]
     public void A_drawn_id_already_in_use_is_drawn_again()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var first = h.Place("block1x1", 0, 0).Get<obj_id>()!;
         first.random = new Random(7);
         first.SetID("");
@@ -135,7 +135,7 @@ public class CaptureRestoreTests
     [Fact]
     public void Every_placed_part_carries_a_fresh_id_and_the_player_s_author_id()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var ids = Enumerable.Range(0, 30).Select(i => Oid(h.Place("ball", i % 10, i / 10))).ToList();
         Assert.Equal(30, ids.Distinct().Count());
         var user = h.Services.Settings.GetString("UserID");

@@ -21,7 +21,7 @@ public class SaveLibraryTests
     [Fact]
     public void A_typed_name_saves_the_playfield_and_loading_it_brings_it_back()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("block1x1", 1, 2);
         h.ClickUi("constructor/tools/save");
         Assert.Equal("save_input", h.Editor.state);
@@ -47,7 +47,7 @@ public class SaveLibraryTests
     [Fact]
     public void An_empty_name_offers_a_generated_one_and_an_existing_name_asks_before_overwriting()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         SaveAs(h, "");
         Assert.True(h.Shown("save_dialog/save_name_empty"));
         var generated = h.Gui.Find("save_dialog/save_name_empty/Panel/name_f/name")!.Get<Label>()!.Text;
@@ -84,13 +84,14 @@ public class SaveLibraryTests
     [InlineData("   ", SaveNames.Blank)]
     public void A_name_that_cannot_be_a_file_in_the_save_folder_keeps_the_entry_open_and_says_why(string typed, string reason)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         SaveAs(h, typed);
         Assert.Equal("save_input", h.Editor.state);
         Assert.True(h.Shown("save_dialog/save_input"));
         Assert.True(h.Shown("save_dialog/save_input/Panel/errors/" + reason));
         var root = h.Services.DataPath;
-        Assert.Empty(Directory.EnumerateFiles(root, "*.con", SearchOption.AllDirectories));
+        // The data folder is only made when something is written there.
+        Assert.Empty(Directory.Exists(root) ? Directory.EnumerateFiles(root, "*.con", SearchOption.AllDirectories) : []);
         Assert.False(File.Exists(Path.Combine(root, "escape.con")));
         h.ClickUi("save_dialog/save_input/Panel/cancel");
         Assert.Equal("constructor", h.Editor.state);
@@ -99,7 +100,7 @@ public class SaveLibraryTests
     [Fact]
     public void The_load_list_shows_only_saves_in_file_system_order_and_a_row_deletes_its_save()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var folder = Path.Combine(h.Services.DataPath, "saves");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a save");
@@ -126,7 +127,7 @@ public class SaveLibraryTests
     [Fact]
     public void An_empty_save_folder_shows_the_no_saves_notice()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.ClickUi("constructor/tools/load");
         Assert.True(h.Shown("load_dialog/saves_empty"));
         h.ClickUi("load_dialog/saves_empty/ok");
@@ -137,7 +138,7 @@ public class SaveLibraryTests
     [Fact]
     public void A_save_that_cannot_be_read_leaves_the_playfield_and_the_file_and_the_player_is_told()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var part = h.Place("block1x1", 3, 3);
         SaveAs(h, "good");
         var path = SavePath(h, "broken");
@@ -160,7 +161,7 @@ public class SaveLibraryTests
     public void Play_autosaves_and_the_next_start_brings_the_construction_back()
     {
         var services = PlatformServices.ForTests();
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         h.Editor.Play();
         h.Editor.Stop();
         var empty = RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(Path.Combine(services.DataPath, "temp", "temp.con")));
@@ -172,7 +173,7 @@ public class SaveLibraryTests
         h.Wait(1);
         h.Place("block1x1", 9, 9);
 
-        var next = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
+        using var next = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
         Assert.Equal(new[] { "phy_block1x1", "ball" }, next.Parts.Select(p => p.Name));
         Assert.Equal(4, next.Parts[0].Position.Y, 3);
         Assert.Equal(45, next.Parts[0].Rotation, 2);
@@ -186,7 +187,7 @@ public class SaveLibraryTests
         var temp = Path.Combine(services.DataPath, "temp");
         Directory.CreateDirectory(temp);
         File.WriteAllBytes(Path.Combine(temp, "temp.con"), new byte[] { 0, 1, 0, 0, 0, 255, 255, 255, 255, 1 });
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         Assert.Empty(h.Parts);
         Assert.Equal("constructor", h.Editor.state);
         Assert.Equal("block1x1", h.Editor.obj_for_creation?.Name);
@@ -214,7 +215,7 @@ public class SaveLibraryTests
         var junk = new byte[] { 1, 2, 3 };
         File.WriteAllBytes(Path.Combine(saves, "junk.con"), junk);
 
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         var user = services.Settings.GetString("UserID");
         var converted = RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(Path.Combine(saves, "old.con")));
         Assert.Equal(new[] { "block1x1", "motor" }, converted.blocks!.Select(b => b.name));
@@ -230,7 +231,7 @@ public class SaveLibraryTests
         Assert.Equal(-1, h.Parts[0].LocalScale.X);
 
         File.WriteAllBytes(Path.Combine(saves, "later.con"), legacy);
-        EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
+        using var restarted = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
         Assert.Equal(legacy, File.ReadAllBytes(Path.Combine(saves, "later.con")));
     }
 }

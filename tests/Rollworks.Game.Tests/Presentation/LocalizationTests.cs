@@ -21,7 +21,7 @@ public class LocalizationTests
         Assert.Equal(t.En.Length, t.Rus.Length);
         Assert.Equal(t.EnObjs.Length, t.RusObjs.Length);
         Assert.All(t.Rus.Concat(t.RusObjs), s => Assert.False(string.IsNullOrWhiteSpace(s)));
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         foreach (var part in h.Editor.all_objs)
             Assert.InRange(part.Get<obj_info>()!.name_index, 0, t.EnObjs.Length - 1);
         foreach (var g in h.Gui.GetAllInChildren<get_my_text>(includeInactive: true))
@@ -32,7 +32,7 @@ public class LocalizationTests
     public void A_language_change_relabels_the_interface_and_is_remembered_at_the_next_start()
     {
         var services = PlatformServices.ForTests();
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         var caption = h.Gui.Find("constructor/tools/delete/caption")!.Get<Label>()!;
         Assert.Equal("Delete", caption.Text);
         Assert.Equal("Block", PaletteLabel(h, "block1x1"));
@@ -45,7 +45,7 @@ public class LocalizationTests
         // Part names keep the language they were built in until the palette is built again.
         Assert.Equal("Block", PaletteLabel(h, "block1x1"));
 
-        var again = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
+        using var again = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
         Assert.Equal("Блок", PaletteLabel(again, "block1x1"));
         Assert.Equal("Удалить", again.Gui.Find("constructor/tools/delete/caption")!.Get<Label>()!.Text);
     }
@@ -53,7 +53,7 @@ public class LocalizationTests
     [Fact]
     public void A_hidden_label_takes_the_new_language_when_it_is_shown()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         Loc(h).ChangeLang("rus");
         h.ClickUi("constructor/tools/delete");
         Assert.Equal("Удалить всё", h.Gui.Find("delete_gui/delete_mode/delete_all/caption")!.Get<Label>()!.Text);
@@ -62,7 +62,7 @@ public class LocalizationTests
     [Fact]
     public void An_unknown_code_keeps_the_texts_and_stores_nothing()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var loc = Loc(h);
         loc.ChangeLang("de");
         Assert.Equal("de", loc.lang_tupe);
@@ -78,7 +78,7 @@ public class LocalizationTests
     {
         var services = PlatformServices.ForTests();
         services.SystemLanguage = system;
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         Assert.Equal(blockName, PaletteLabel(h, "block1x1"));
     }
 
@@ -88,7 +88,7 @@ public class LocalizationTests
         var services = PlatformServices.ForTests();
         services.SystemLanguage = "ru";
         services.Settings.SetString("loc", "en");
-        var h = new EditorHarness(services: services);
+        using var h = new EditorHarness(services: services);
         Loc(h).auto = true;
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         Assert.Equal("rus", Loc(h).lang_tupe);
@@ -98,7 +98,7 @@ public class LocalizationTests
     [Fact]
     public void The_localizator_survives_the_change_of_scene()
     {
-        var h = new EditorHarness();
+        using var h = new EditorHarness();
         var loc = Loc(h);
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         Assert.Same(loc, Loc(h));
