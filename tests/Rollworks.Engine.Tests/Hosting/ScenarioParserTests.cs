@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Input;
 
