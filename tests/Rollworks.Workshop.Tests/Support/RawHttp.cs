@@ -1,0 +1,42 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Rollworks.Workshop.Tests.Support;
+
+/// <summary>
+/// Requests written byte for byte on a socket, for what HttpClient would tidy up before sending (dot segments, escapes,
+/// broken headers). Each request has its own connection, closed by the server after the answer.
+/// </summary>
+internal static class RawHttp
+{
+    /// <summary>Sends a request head (lines without the final empty line) and a body; returns the status, or 0 when the server closed without one.</summary>
+    public static async Task<int> SendAsync(Uri service, string head, byte[]? body = null, CancellationToken ct = default)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(TimeSpan.FromSeconds(10));
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        await socket.ConnectAsync(service.Host, service.Port, timeout.Token);
+        var request = Encoding.Latin1.GetBytes($"{head}\r\nHost: {service.Authority}\r\nConnection: close\r\n\r\n");
+        try
+        {
+            await socket.SendAsync(request, timeout.Token);
+            if (body != null) await socket.SendAsync(body, timeout.Token);
+            socket.Shutdown(SocketShutdown.Send);
+        }
+        catch (SocketException)
+        {
+            // The server may answer and close before it has read all that was sent.
+        }
+        var answer = new MemoryStream();
+        var buffer = new byte[4096];
+        try
+        {
+            for (int n; answer.Length < 16 && (n = await socket.ReceiveAsync(buffer, timeout.Token)) > 0;) answer.Write(buffer, 0, n);
+        }
+        catch (SocketException)
+        {
+        }
+        var text = Encoding.Latin1.GetString(answer.ToArray());
+        return text.StartsWith("HTTP/1.1 ", StringComparison.Ordinal) && int.TryParse(text.AsSpan(9, 3), out int status) ? status : 0;
+    }
+}
