@@ -19,7 +19,7 @@ internal static class Http
     public static Task<(HttpStatusCode Status, string Body, string? ETag)> PutBytesAsync(this HttpClient http, string uri, byte[] bytes, string? key = null) =>
         SendAsync(http, HttpMethod.Put, uri, new ByteArrayContent(bytes), null, key);
 
-    public static Task<(HttpStatusCode Status, string Body, string? ETag)> DeleteAsync(this HttpClient http, string uri, string? key = null) =>
+    public static Task<(HttpStatusCode Status, string Body, string? ETag)> RemoveAsync(this HttpClient http, string uri, string? key = null) =>
         SendAsync(http, HttpMethod.Delete, uri, null, null, key);
 
     private static async Task<(HttpStatusCode, string, string?)> SendAsync(HttpClient http, HttpMethod method, string uri, HttpContent? content, string? ifMatch, string? key)

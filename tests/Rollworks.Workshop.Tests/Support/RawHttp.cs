@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
 
@@ -5,7 +6,8 @@ namespace Rollworks.Workshop.Tests.Support;
 
 /// <summary>
 /// Requests written byte for byte on a socket, for what HttpClient would tidy up before sending (dot segments, escapes,
-/// broken headers). Each request has its own connection, closed by the server after the answer.
+/// broken headers). Each request has its own connection, closed once the status line has arrived; a body must be as long
+/// as the head says, or the server waits for the rest until the time-out.
 /// </summary>
 internal static class RawHttp
 {
@@ -16,12 +18,12 @@ internal static class RawHttp
         timeout.CancelAfter(TimeSpan.FromSeconds(10));
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync(service.Host, service.Port, timeout.Token);
-        var request = Encoding.Latin1.GetBytes($"{head}\r\nHost: {service.Authority}\r\nConnection: close\r\n\r\n");
+        var request = Encoding.Latin1.GetBytes($"{head}\r\nHost: {service.Authority}\r\n\r\n");
+        // No half-close after sending: the server takes that for a client gone away and answers nothing.
         try
         {
             await socket.SendAsync(request, timeout.Token);
             if (body != null) await socket.SendAsync(body, timeout.Token);
-            socket.Shutdown(SocketShutdown.Send);
         }
         catch (SocketException)
         {
@@ -31,12 +33,19 @@ internal static class RawHttp
         var buffer = new byte[4096];
         try
         {
-            for (int n; answer.Length < 16 && (n = await socket.ReceiveAsync(buffer, timeout.Token)) > 0;) answer.Write(buffer, 0, n);
+            for (int n; answer.Length < 12 && (n = await socket.ReceiveAsync(buffer, timeout.Token)) > 0;) answer.Write(buffer, 0, n);
         }
         catch (SocketException)
         {
         }
-        var text = Encoding.Latin1.GetString(answer.ToArray());
-        return text.StartsWith("HTTP/1.1 ", StringComparison.Ordinal) && int.TryParse(text.AsSpan(9, 3), out int status) ? status : 0;
+        return StatusOf(answer.ToArray());
+    }
+
+    /// <summary>The status of an answer's first bytes, or 0 when they are not an HTTP/1.1 status line.</summary>
+    public static int StatusOf(ReadOnlySpan<byte> answer)
+    {
+        var text = Encoding.Latin1.GetString(answer);
+        return text.StartsWith("HTTP/1.1 ", StringComparison.Ordinal) && text.Length >= 12
+            && int.TryParse(text.AsSpan(9, 3), NumberStyles.None, CultureInfo.InvariantCulture, out int status) ? status : 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Rollworks.Game.Core;
@@ -43,6 +44,10 @@ internal static class Samples
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
+
+    /// <summary>A vote's update of a rating: the total plus <paramref name="by"/>, or nothing when the listing is gone.</summary>
+    public static string? AddTo(string? rating, int by) =>
+        rating == null ? null : (int.Parse(rating, CultureInfo.InvariantCulture) + by).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The node path of a listing and of its rating.</summary>
     public static string ListingPath(string id) => $"/db/constructions_users/{id}.json";

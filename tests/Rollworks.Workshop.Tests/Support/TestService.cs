@@ -32,10 +32,11 @@ internal sealed class TestService : IAsyncDisposable
     /// <summary>The service's store, to look behind the HTTP surface.</summary>
     public IWorkshopStore Store => app.Services.GetRequiredService<IWorkshopStore>();
 
-    /// <summary>Starts a service over <paramref name="database"/>; no rate limit unless one is given.</summary>
-    public static async Task<TestService> StartAsync(TestDatabase database, string? adminKey = Key, int rateLimit = 0)
+    /// <summary>Starts a service over <paramref name="database"/>, without a rate limit unless <paramref name="configure"/> sets one.</summary>
+    public static async Task<TestService> StartAsync(TestDatabase database, string? adminKey = Key, Func<WorkshopOptions, WorkshopOptions>? configure = null)
     {
-        var options = database.Apply(new WorkshopOptions { Urls = "http://127.0.0.1:0", AdminKey = adminKey, RateLimit = rateLimit });
+        var options = database.Apply(new WorkshopOptions { Urls = "http://127.0.0.1:0", AdminKey = adminKey, RateLimit = 0 });
+        options = configure?.Invoke(options) ?? options;
         var app = await WorkshopApp.CreateAsync(options);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
