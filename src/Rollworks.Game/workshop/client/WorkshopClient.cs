@@ -17,10 +17,10 @@ public sealed class WorkshopClient : IDisposable
     public const string AdminKeyHeader = "X-Admin-Key";
 
     /// <summary>How many times a transaction meets a changed value before it gives up.</summary>
-    public const int MaxTransactionAttempts = 64;
+    public const int MaxTransactionAttempts = 200;
 
     /// <summary>The longest pause between two attempts of a transaction, in milliseconds.</summary>
-    private const int MaxRetryPauseMs = 64;
+    private const int MaxRetryPauseMs = 128;
 
     private readonly HttpClient http;
 
@@ -93,7 +93,7 @@ public sealed class WorkshopClient : IDisposable
             if (response.StatusCode != HttpStatusCode.PreconditionFailed) throw Failed(request, response, body);
             (json, tag) = (body, TagOf(response));
             // A random pause spreads writers that collided, so the next round does not collide the same way.
-            await Task.Delay(Random.Shared.Next(Math.Min(1 << attempt, MaxRetryPauseMs) + 1), token).ConfigureAwait(false);
+            await Task.Delay(Random.Shared.Next(RetryPauseCeiling(attempt) + 1), token).ConfigureAwait(false);
         }
         throw new WorkshopException(WorkshopFailure.Contention, $"transaction on {path}: the value changed on each of {MaxTransactionAttempts} attempts");
     }, ct);
@@ -170,6 +170,9 @@ public sealed class WorkshopClient : IDisposable
             throw new WorkshopException(WorkshopFailure.Network, e.Message, null, e);
         }
     }, CancellationToken.None);
+
+    /// <summary>The longest pause after the given attempt, in milliseconds: doubling from 2, up to the cap.</summary>
+    private static int RetryPauseCeiling(int attempt) => attempt >= 7 ? MaxRetryPauseMs : Math.Min(1 << attempt, MaxRetryPauseMs);
 
     private async Task<(string Json, string Tag)> ReadTaggedAsync(string path, CancellationToken ct)
     {
