@@ -1,4 +1,6 @@
+using Microsoft.Data.Sqlite;
 using Npgsql;
+using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Hosting;
 
 namespace Rollworks.Workshop.Tests.Support;
@@ -55,6 +57,29 @@ internal sealed class TestDatabase : IAsyncDisposable
 
     /// <summary>The command-line options of a service process that keeps its data here.</summary>
     public string[] Arguments => Folder != null ? ["--data", Folder] : ["--postgres", Connection!];
+
+    /// <summary>The path of every stored object, read from the database itself.</summary>
+    public async Task<List<string>> ObjectPathsAsync()
+    {
+        var paths = new List<string>();
+        if (Folder != null)
+        {
+            await using var c = new SqliteConnection($"Data Source={Path.Combine(Folder, SqliteWorkshopStore.FileName)};Pooling=False");
+            await c.OpenAsync();
+            await using var cmd = new SqliteCommand("SELECT path FROM objects", c);
+            await using var reader = await cmd.ExecuteReaderAsync();
+            while (await reader.ReadAsync()) paths.Add(reader.GetString(0));
+        }
+        else
+        {
+            await using var c = new NpgsqlConnection(Connection);
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand("SELECT path FROM objects", c);
+            await using var reader = await cmd.ExecuteReaderAsync();
+            while (await reader.ReadAsync()) paths.Add(reader.GetString(0));
+        }
+        return paths;
+    }
 
     public async ValueTask DisposeAsync()
     {
