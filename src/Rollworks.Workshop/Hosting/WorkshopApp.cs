@@ -51,6 +51,12 @@ public static class WorkshopApp
     private static void LimitPerAddress(RateLimiterOptions limiter, int perSecond)
     {
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        limiter.OnRejected = (rejected, _) =>
+        {
+            rejected.HttpContext.Response.Headers.RetryAfter = "1";
+            return new ValueTask(Answers.Error(StatusCodes.Status429TooManyRequests, $"at most {perSecond} requests a second from one address")
+                .ExecuteAsync(rejected.HttpContext));
+        };
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
             {

@@ -68,7 +68,7 @@ public sealed class WorkshopClient : IDisposable
         return new DataSnapshot(path[(path.LastIndexOf('/') + 1)..], await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
     }, ct);
 
-    /// <summary>Sets a node to the value of <paramref name="json"/>, replacing whatever is there.</summary>
+    /// <summary>Sets a node to the value of <paramref name="json"/>; whether it may replace a value is the service's rule.</summary>
     public Task SetJsonAsync(string path, string json, CancellationToken ct = default) => Run(async token =>
     {
         using var response = await Send(HttpMethod.Put, NodeUri(path), Json(json), token).ConfigureAwait(false);
