@@ -145,17 +145,19 @@ public class ClientTests
                 ("cancelled", client.CheckDependenciesAsync(cancelled.Token)),
             };
             names = calls.Select(c => c.Name).ToArray();
-            var handled = calls.Select(c => c.Call.ContinueWith(_ =>
+            // Half the handlers are attached only after their calls have ended.
+            Task.WaitAny(Task.WhenAll(calls.Skip(2).Select(c => c.Call)), Task.Delay(TimeSpan.FromSeconds(30)));
+            var handled = calls.Select(c => c.Call.OnCompletion(_ =>
             {
                 lock (handlers) handlers.Add((c.Name, Thread.CurrentThread.IsThreadPoolThread, Environment.CurrentManagedThreadId));
                 queue.Put(() => done.Add(c.Name));
-            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)).ToArray();
+            })).ToArray();
             Task.WaitAll(handled, TimeSpan.FromSeconds(30));
             doneBeforeDrain = done.Count;
             queue.Drain();
         });
         frame.Start();
-        Assert.True(frame.Join(TimeSpan.FromSeconds(40)));
+        Assert.True(frame.Join(TimeSpan.FromSeconds(70)));
 
         Assert.Equal((names.Length, 0), (handlers.Count, doneBeforeDrain));
         Assert.All(handlers, h => Assert.True(h.PoolThread && h.Thread != frameThread, $"{h.Name} completed off the pool"));

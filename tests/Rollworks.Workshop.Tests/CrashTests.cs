@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Rollworks.Game.Workshop.Client;
 using Rollworks.Workshop.Tests.Support;
 using static Rollworks.Workshop.Tests.Support.Samples;
@@ -27,8 +29,12 @@ public class CrashTests
             NewId(random), Listing(name: $"A{i}"), Listing(name: $"B{i}", rating: 5), dats[i % 8], dats[(i + 1) % 8], jpgs[i % 8])).ToArray();
         using (var first = await ServiceProcess.StartAsync(db))
         {
-            var writers = Enumerable.Range(0, Writers).Select(w => WriteAsync(first.Address, creations.Skip(w * IdsEach).Take(IdsEach))).ToArray();
-            await Task.Delay(300 + random.Next(500));
+            var written = new StrongBox<int>();
+            var writers = Enumerable.Range(0, Writers).Select(w => WriteAsync(first.Address, creations.Skip(w * IdsEach).Take(IdsEach), written)).ToArray();
+            // The kill lands a moment after the first creations were written whole, however slow the machine is.
+            for (var waited = Stopwatch.StartNew(); Volatile.Read(ref written.Value) < Writers && waited.Elapsed < TimeSpan.FromSeconds(30);)
+                await Task.Delay(5);
+            await Task.Delay(random.Next(200));
             first.Kill();
             await Task.WhenAll(writers).WaitAsync(TimeSpan.FromSeconds(30));
         }
@@ -53,7 +59,7 @@ public class CrashTests
     }
 
     /// <summary>Publishes each creation, then overwrites it as the operator, until the service goes away.</summary>
-    private static async Task WriteAsync(Uri service, IEnumerable<Versions> creations)
+    private static async Task WriteAsync(Uri service, IEnumerable<Versions> creations, StrongBox<int> written)
     {
         using var client = new WorkshopClient(service, TimeSpan.FromSeconds(10), TestService.Key);
         try
@@ -65,6 +71,7 @@ public class CrashTests
                 await client.UploadAsync($"datas/{c.Id}/{c.Id}.jpg", c.Jpg);
                 await client.SetJsonAsync($"constructions_users/{c.Id}", c.ListingB);
                 await client.UploadAsync($"datas/{c.Id}/{c.Id}.dat", c.DatB);
+                Interlocked.Increment(ref written.Value);
             }
         }
         catch (WorkshopException e) when (e.Failure is WorkshopFailure.Network or WorkshopFailure.Timeout)

@@ -26,7 +26,7 @@ public sealed record WorkshopOptions
     /// <summary>Proxies whose X-Forwarded-For names the client, for the rate limit behind a load balancer.</summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
-    /// <summary>The per-OS application data folder's "Rollworks.Workshop".</summary>
+    /// <summary>The per-OS application data folder's "Rollworks.Workshop"; the store creates it when it is used.</summary>
     public static string DefaultDataFolder =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Rollworks.Workshop");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rollworks.Workshop");
 }

@@ -37,6 +37,7 @@ internal static class RawHttp
         }
         catch (SocketException)
         {
+            // A reset before the status line: the status stays 0, which the tests treat as no answer.
         }
         return StatusOf(answer.ToArray());
     }

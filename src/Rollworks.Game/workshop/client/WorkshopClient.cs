@@ -7,9 +7,10 @@ namespace Rollworks.Game.Workshop.Client;
 
 /// <summary>
 /// The client of the workshop service: the JSON tree ("/db"), the object store ("/storage"), analytics and the
-/// dependency check. Every call runs and completes on a worker thread, never on the caller's, so a completion handler
-/// must touch nothing but the main-thread queue. Every call ends by the time-out at the latest; a cancelled call ends in
-/// <see cref="OperationCanceledException"/>, every other failure in <see cref="WorkshopException"/>.
+/// dependency check. Every call does its work on worker threads and returns at once, never throwing on the caller's
+/// thread; attach handlers with <see cref="Completion.OnCompletion{T}"/>, which runs them on a worker thread, so they
+/// must touch nothing but the main-thread queue. Every call ends by the time-out at the latest; a cancelled call ends
+/// in <see cref="OperationCanceledException"/>, every other failure in <see cref="WorkshopException"/>.
 /// </summary>
 public sealed class WorkshopClient : IDisposable
 {
@@ -150,8 +151,8 @@ public sealed class WorkshopClient : IDisposable
     public void Dispose() => http.Dispose();
 
     /// <summary>
-    /// Runs a call on the thread pool under the time-out: what the caller sees (result, failure or cancellation) always
-    /// arrives on a worker thread, even for a call refused before it is sent.
+    /// Runs a call on the thread pool under the time-out, so that no part of it (a refusal before sending included) runs
+    /// or fails on the caller's thread.
     /// </summary>
     private Task<T> Run<T>(Func<CancellationToken, Task<T>> call, CancellationToken ct) => Task.Run(async () =>
     {
