@@ -16,7 +16,7 @@ public class ClientTests
         await using var db = await TestDatabase.CreateAsync(backend);
         await using var service = await TestService.StartAsync(db);
         using var client = service.Client();
-        using var operator_ = service.Client(TestService.Key);
+        using var admin = service.Client(TestService.Key);
         var (low, high) = ("LLLLLLLLLLLLLLLLLLLL", "HHHHHHHHHHHHHHHHHHHH");
 
         Assert.True((await client.CheckDependenciesAsync()).Available);
@@ -46,8 +46,8 @@ public class ClientTests
         Assert.Equal(WorkshopFailure.Refused, (await Assert.ThrowsAsync<WorkshopException>(() => client.RemoveAsync($"constructions_users/{low}"))).Failure);
         Assert.Equal(WorkshopFailure.Refused, (await Assert.ThrowsAsync<WorkshopException>(() => client.ReadAsync("constructions_users/../x"))).Failure);
 
-        await operator_.RemoveAsync($"constructions_users/{low}");
-        await operator_.DeleteAsync($"datas/{low}");
+        await admin.RemoveAsync($"constructions_users/{low}");
+        await admin.DeleteAsync($"datas/{low}");
         Assert.Equal(["HHHHHHHHHHHHHHHHHHHH"], (await client.ReadAsync("constructions_users")).Children.Select(c => c.Key));
         Assert.Equal(WorkshopFailure.NotFound, (await Assert.ThrowsAsync<WorkshopException>(() => client.DownloadAsync($"datas/{low}/{low}.dat", 1 << 20))).Failure);
     }
