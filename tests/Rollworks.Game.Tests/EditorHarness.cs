@@ -7,6 +7,8 @@ using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Hosting;
+using Rollworks.Game.Presentation;
+using Rollworks.Game.Scenes;
 
 namespace Rollworks.Game.Tests;
 
@@ -23,18 +25,26 @@ public sealed class EditorHarness
     public GameRuntime Game { get; }
     public PlatformServices Services { get; }
 
-    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720)
+    /// <summary>A game on <paramref name="services"/>; unless <paramref name="firstStart"/>, as a player who agreed to the privacy policy and has seen every hint.</summary>
+    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720, bool firstStart = false)
     {
         Services = services ?? PlatformServices.ForTests();
+        if (!firstStart) Returning(Services.Settings);
         Game = GameSetup.Create(Services, new GameOptions(Touch: touch));
         Game.ScreenWidth = width;
         Game.ScreenHeight = height;
     }
 
-    /// <summary>A game that has opened the editor and selected the default part.</summary>
-    public static EditorHarness Started(bool touch = false, PlatformServices? services = null)
+    private static void Returning(ISettingsStore settings)
     {
-        var h = new EditorHarness(touch, services);
+        settings.SetInt(Consent.Key, 1);
+        for (int i = 0; i < AssistantHints.Count; i++) settings.SetInt(asist.ShownKey(i), 1);
+    }
+
+    /// <summary>A game that has opened the editor and selected the default part.</summary>
+    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, bool firstStart = false)
+    {
+        var h = new EditorHarness(touch, services, firstStart: firstStart);
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         h.Wait(0.15);
         return h;
