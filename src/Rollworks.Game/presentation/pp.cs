@@ -1,5 +1,6 @@
 using Rollworks.Engine.Core;
 using Rollworks.Game.Core;
+using Rollworks.Game.Services;
 
 namespace Rollworks.Game.Presentation;
 
@@ -30,6 +31,7 @@ public sealed class pp : Behaviour
     public void Agree()
     {
         Game.Services.Settings.SetInt(Consent.Key, 1);
+        analitycs.ConsentGiven();
         Object.SetActive(false);
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Presentation;
+using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Game.Scenes;
 
-// The assistant and the settings shade.
+// The assistant, the settings shade and the music its button switches.
 public sealed partial class EditorScene
 {
     private void Assistant(SceneObject gui)
@@ -49,8 +51,15 @@ public sealed partial class EditorScene
         var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
-        var music = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
-        ui.Icon("lock", music, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);
+        var musicButton = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
+        ui.Icon("lock", musicButton, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);
+        // The player the button switches lives on the controller's object, with its own source.
+        gui.AddBehaviour<AudioSource>().Volume = 0.7f;
+        gui.With<music>(m =>
+        {
+            m.start_music = MusicTune.Intro;
+            m.loop_music = MusicTune.Loop;
+        });
         ui.Button("guide", row, Place.Center(0, 0, 56, 56), UiKit.Orange, "icon_guide", null, On(gui, nameof(constructor.OpenGuide)), round: true);
         foreach (var (code, text) in new[] { ("en", "EN"), ("rus", "RU") })
         {

@@ -13,12 +13,16 @@ public sealed class analitycs : Behaviour, IDisposable
     /// <summary>The setting that names the workshop service.</summary>
     public const string ServiceKey = "WorkshopURL";
 
-    // The game runs its frames on one thread; the instance of the game on this thread answers the class-level call.
-    [ThreadStatic] private static analitycs? current;
+    // The game that woke this channel answers the class-level call in its own flow of work, also in code it starts
+    // on worker threads; games side by side in tests each reach their own.
+    private static readonly AsyncLocal<analitycs?> Current = new();
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     private AnalyticsChannel? channel;
+
+    // Read from any thread; the settings store is not, so the agreement is mirrored here.
+    private volatile bool agreed;
 
     /// <summary>Where the events go; null before the behaviour has woken.</summary>
     public IAnalyticsSink? Sink => channel?.Sink;
@@ -26,7 +30,8 @@ public sealed class analitycs : Behaviour, IDisposable
     protected override void Awake()
     {
         Game.KeepAcrossLoads(Object);
-        current = this;
+        Current.Value = this;
+        agreed = Consent.Given(Game.Services.Settings);
         InitAnalitics();
         SendEvent(AnalyticsEvents.AppStart);
     }
@@ -52,21 +57,28 @@ public sealed class analitycs : Behaviour, IDisposable
     }
 
     /// <summary>Records an event of a known name, if the player has agreed; returns at once.</summary>
-    public static void SendEvent(string mess) => current?.Record(mess);
+    public static void SendEvent(string mess) => Current.Value?.Record(mess);
+
+    /// <summary>The player has just agreed to the privacy policy: events are recorded from now on.</summary>
+    public static void ConsentGiven()
+    {
+        if (Current.Value is { } a) a.agreed = true;
+    }
 
     /// <summary>Completes once every event recorded so far has been offered to the sink.</summary>
     public Task Flush() => channel?.Flush() ?? Task.CompletedTask;
 
     private void Record(string mess)
     {
-        if (IsDestroyed || channel == null || !Consent.Given(Game.Services.Settings)) return;
+        if (!agreed || channel is not { } open) return;
         // Only the fixed names go out, so a save name or a ball name can never become an event.
         if (!AnalyticsEvents.IsKnown(mess))
         {
-            Game.Services.Log("analytics: an event of an unknown name was not recorded");
+            var services = Game.Services;
+            Game.MainThread.Put(() => services.Log("analytics: an event of an unknown name was not recorded"));
             return;
         }
-        channel.Post(new AnalyticsEvent(mess, DateTimeOffset.UtcNow));
+        open.Post(new AnalyticsEvent(mess, DateTimeOffset.UtcNow));
     }
 
     protected override void OnDestroy() => Dispose();
@@ -74,7 +86,7 @@ public sealed class analitycs : Behaviour, IDisposable
     /// <summary>Closes the channel; events not yet delivered are dropped.</summary>
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (Current.Value == this) Current.Value = null;
         channel?.Dispose();
         channel = null;
     }
