@@ -38,7 +38,7 @@ internal static class AssistantHints
         // 2: placing and looking around, over the playfield's right half.
         new(true, true, [Spot(1, 0.5f, -340, 40, -744, 30)], Home),
         // 3: the tool bar, just below it.
-        new(true, false, [Spot(0, 1, 520, -250, 116, -285)], ["constructor/tools", "config"]),
+        new(true, false, [Spot(0, 1, 520, -255, 116, -290, new Vector2(620, 230))], ["constructor/tools", "config"]),
         // 4: the placed part and its handles, wherever the part is: the first place that keeps the handles in view.
         new(true, false,
             [TopLeft, Spot(1, 1, -330, -215, -674, -240, Narrow), Spot(0, 0, 450, 330, 106, 310, Narrow)],

@@ -17,8 +17,8 @@ public sealed partial class EditorScene
         var card = ui.Panel("card", root, Place.Center(0, 10, 820, 420));
         ui.Label("title", card, Place.Top(60, -30), "pp_title", 32);
         ui.Label("text", card, Place.Center(0, 30, 720, 180), "pp_text", 23, UiKit.Ink);
-        ui.Button("exit", root, Place.Center(-250, -130, 220, 68), UiKit.Slate, "icon_close", "pp_exit", On(root, nameof(pp.Exit)));
-        ui.Button("policy", root, Place.Center(0, -130, 240, 68), UiKit.Blue, "icon_guide", "pp_policy", On(root, nameof(pp.GoToPolicy)), captionSize: 19);
-        ui.Button("agree", root, Place.Center(250, -130, 220, 68), UiKit.Green, "icon_ok", "pp_agree", On(root, nameof(pp.Agree)));
+        ui.Button("exit", root, Place.Center(-265, -130, 220, 68), UiKit.Slate, "icon_close", "pp_exit", On(root, nameof(pp.Exit)));
+        ui.Button("policy", root, Place.Center(0, -130, 270, 68), UiKit.Blue, "icon_guide", "pp_policy", On(root, nameof(pp.GoToPolicy)), captionSize: 19);
+        ui.Button("agree", root, Place.Center(265, -130, 220, 68), UiKit.Green, "icon_ok", "pp_agree", On(root, nameof(pp.Agree)));
     }
 }

@@ -41,6 +41,16 @@ public sealed partial class EditorScene
         ui.Rect(name, main, Place.Center(0, 0, 160, 240), active: false)
             .With<Image>(i => { i.Sprite = ui.Art.Ui(sprite); i.PreserveAspect = true; i.RaycastTarget = false; });
 
+    // While music is off the button turns grey, its note faded and crossed at the corner.
+    private void MusicOffMarker(SceneObject button)
+    {
+        var marker = ui.Rect("lock", button, Place.Fill());
+        marker.With<Image>(i => { i.Sprite = ui.Art.Ui("button_round"); i.Color = Color.FromHex("#9aa5b4"); i.RaycastTarget = false; });
+        ui.Icon("note", marker, Place.Center(0, 2, 34, 34), "icon_music", Color.White.WithAlpha(0.6f));
+        ui.Icon("cross", marker, Place.At(1, 0, 4, -4, 26, 26), "icon_close", UiKit.Red);
+        marker.SetActive(false);
+    }
+
     private void Config(SceneObject gui, SceneObject? localization)
     {
         // The settings area clips its shade: the row of buttons slides up into view from below.
@@ -52,7 +62,7 @@ public sealed partial class EditorScene
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
         var musicButton = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
-        ui.Icon("lock", musicButton, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);
+        MusicOffMarker(musicButton);
         // The player the button switches lives on the controller's object, with its own source.
         gui.AddBehaviour<AudioSource>().Volume = 0.7f;
         gui.With<music>(m =>
