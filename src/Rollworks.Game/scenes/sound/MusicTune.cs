@@ -175,14 +175,15 @@ public static class MusicTune
         /// <summary>A glassy bell for the tune: a short attack, a ring that fades, and a gentle release when the note ends.</summary>
         public void Bell(double t, double length, double f, double gain)
         {
-            int start = At(t), n = At(length + 0.6);
+            int start = At(t), n = At(length + 0.6), held = At(length);
+            var (h1, h2, h3) = (new Sine(f), new Sine(2 * f), new Sine(3 * f));
+            var (ring, shine, release) = (new Fade(0.45), new Fade(0.2), new Fade(0.12));
+            double r = 1;
             for (int k = 0; k < n; k++)
             {
-                double s = (double)k / SampleRate;
-                double env = Math.Min(1, s / 0.006) * Math.Exp(-s / 0.45);
-                if (s > length) env *= Math.Exp(-(s - length) / 0.12);
-                double w = 2 * Math.PI * f * s;
-                Add(start + k, gain * env * (Math.Sin(w) + 0.28 * Math.Sin(2 * w) * Math.Exp(-s / 0.2) + 0.08 * Math.Sin(3 * w)));
+                if (k >= held) r = release.Next();
+                double env = Attack(k, 0.006) * ring.Next() * r;
+                Add(start + k, gain * env * (h1.Next() + 0.28 * shine.Next() * h2.Next() + 0.08 * h3.Next()));
             }
         }
 
@@ -190,28 +191,27 @@ public static class MusicTune
         public void Pluck(double t, double f, double gain)
         {
             int start = At(t), n = At(0.5);
+            var (h1, h4) = (new Sine(f), new Sine(4 * f));
+            var (body, knock) = (new Fade(0.13), new Fade(0.03));
             for (int k = 0; k < n; k++)
-            {
-                double s = (double)k / SampleRate;
-                double env = Math.Min(1, s / 0.003) * Math.Exp(-s / 0.13);
-                double w = 2 * Math.PI * f * s;
-                Add(start + k, gain * env * (Math.Sin(w) + 0.35 * Math.Sin(4 * w) * Math.Exp(-s / 0.03)));
-            }
+                Add(start + k, gain * Attack(k, 0.003) * body.Next() * (h1.Next() + 0.35 * knock.Next() * h4.Next()));
         }
 
         /// <summary>A round bass note, a touch of its octave on top.</summary>
         public void Bass(double t, double length, double f, double gain)
         {
-            int start = At(t), n = At(length + 0.08);
+            int start = At(t), n = At(length + 0.08), held = At(length);
+            var (h1, h2) = (new Sine(f), new Sine(2 * f));
+            var (body, release) = (new Fade(0.6), new Fade(0.02));
+            double r = 1;
             for (int k = 0; k < n; k++)
             {
-                double s = (double)k / SampleRate;
-                double env = Math.Min(1, s / 0.01) * Math.Exp(-s / 0.6);
-                if (s > length) env *= Math.Exp(-(s - length) / 0.02);
-                double w = 2 * Math.PI * f * s;
-                Add(start + k, gain * env * (Math.Sin(w) + 0.25 * Math.Sin(2 * w)));
+                if (k >= held) r = release.Next();
+                Add(start + k, gain * Attack(k, 0.01) * body.Next() * r * (h1.Next() + 0.25 * h2.Next()));
             }
         }
+
+        private static double Attack(int k, double seconds) => Math.Min(1, k / (seconds * SampleRate));
 
         /// <summary>A soft kick: a sine whose pitch drops from 130 to 50 Hz.</summary>
         public void Kick(double t, double gain)
@@ -255,6 +255,30 @@ public static class MusicTune
                 last = x;
                 Add(start + k, gain * Math.Min(1, s / 0.004) * Math.Exp(-s / 0.015) * high);
             }
+        }
+
+        // A sine by its two-term recurrence: one multiply a sample instead of a sine call, exact enough for a few seconds.
+        private struct Sine(double f)
+        {
+            private readonly double twoCos = 2 * Math.Cos(2 * Math.PI * f / SampleRate);
+            private double last = Math.Sin(-2 * Math.PI * f / SampleRate), before = Math.Sin(-4 * Math.PI * f / SampleRate);
+
+            public double Next()
+            {
+                double y = twoCos * last - before;
+                before = last;
+                last = y;
+                return y;
+            }
+        }
+
+        // An exponential fade with a time constant, by one multiply a sample; starts at 1.
+        private struct Fade(double seconds)
+        {
+            private readonly double step = Math.Exp(-1 / (seconds * SampleRate));
+            private double level = 1 / Math.Exp(-1 / (seconds * SampleRate));
+
+            public double Next() => level *= step;
         }
 
         /// <summary>The mix as samples, gently limited so chords never clip.</summary>
