@@ -17,7 +17,7 @@ public sealed partial class EditorScene
         var root = ui.Rect("asist", gui, Place.Fill());
         var main = ui.Rect("main", root, Place.Fill(), active: false);
         // The hint's place is set when it is shown; the text keeps clear of the button below it.
-        var panel = ui.Panel("Panel", main, Place.Center(0, 0, 560, 170));
+        var panel = ui.Panel("Panel", main, Place.Center(0, 0, 620, 200));
         ui.Label("Text", panel, new Place(Vector2.Zero, Vector2.One, new(0.5f, 1), new(0, -14), new(-40, -82)), "", 24, UiKit.Ink, TextAlign.TopLeft);
         ui.Button("ok", panel, Place.At(1, 0, -14, 12, 160, 52), UiKit.Green, "icon_ok", "hint_ok", On(root, nameof(asist.Ok)));
         Figure("girl_left", main, "assistant_girl_right");
@@ -38,7 +38,7 @@ public sealed partial class EditorScene
 
     // The helper stands beside the panel, turned towards it.
     private void Figure(string name, SceneObject main, string sprite) =>
-        ui.Rect(name, main, Place.Center(0, 0, 160, 240), active: false)
+        ui.Rect(name, main, Place.Center(0, 0, 180, 270), active: false)
             .With<Image>(i => { i.Sprite = ui.Art.Ui(sprite); i.PreserveAspect = true; i.RaycastTarget = false; });
 
     // While music is off the button turns grey, its note faded and crossed at the corner.

@@ -69,7 +69,7 @@ public static class MusicTune
             Bass(track, t0, chord);
             Marimba(track, t0, chord);
             Melody(track, t0, melody[bar]);
-            if (drums) Beat4(track, t0, bar);
+            if (drums) Drums(track, t0, bar);
         }
         return new AudioClip(name, SampleRate, track.Finish());
     }
@@ -103,7 +103,7 @@ public static class MusicTune
     }
 
     // A soft kick on one and three, a brushed clap on two and four, a shaker on the off-beats; a fill at the end of each phrase.
-    private static void Beat4(Track track, double t0, int bar)
+    private static void Drums(Track track, double t0, int bar)
     {
         track.Kick(t0, 0.34);
         track.Kick(t0 + 2 * Beat, 0.28);
