@@ -23,6 +23,8 @@ public static class GameSetup
         game.Input.IsDevelopmentRun = options.DevelopmentRun;
         Scenes.SceneCatalog.Register(game);
         game.LoadSceneNow(FirstScene);
+        // The music is synthesised while the first scene shows, so the editor scene finds it ready.
+        _ = Task.Run(() => (Scenes.Sound.MusicTune.Intro, Scenes.Sound.MusicTune.Loop));
         // The analytics channel and the screenshot key outlive every scene, so they are made once, beside the first.
         var app = game.Scene.Add(new SceneObject("app"));
         app.AddBehaviour<analitycs>();
