@@ -5,10 +5,9 @@ namespace Rollworks.Game.Scenes.Sound;
 
 /// <summary>
 /// The background music, synthesised once per process as the art is drawn (about 70 ms, started while the first scene
-/// shows): a light tune in C major at 120 beats a minute,
-/// bells over a marimba, a round bass and a soft beat. "music_intro" is two bars and a breath of 0.1 s, after which
-/// "music_loop" takes over on the downbeat; the loop is sixteen bars (32 s) whose last notes ring on into its start,
-/// so it repeats without a seam.
+/// shows): a light tune in C major at 120 beats a minute, bells over a marimba, a round bass and a soft beat.
+/// "music_intro" is two bars and a breath of 0.1 s, after which "music_loop" takes over on the downbeat; the loop is
+/// sixteen bars (32 s) whose last notes ring on into its start, so it repeats without a seam.
 /// </summary>
 public static class MusicTune
 {
