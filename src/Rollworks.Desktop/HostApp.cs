@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rollworks.Desktop.Audio;
 using Rollworks.Desktop.Platform;
 using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
@@ -51,6 +52,8 @@ internal static class HostApp
                 runner.Run(steps!);
                 return Ok;
             }
+            using var audio = new RaylibAudio(services.Log);
+            services.AudioBackend = audio.Backend;
             using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
             services.ScreenshotWriter = window.RequestScreenshot;
             var windowed = CreateGame(services, options);

@@ -20,7 +20,7 @@ public class HeadlessRunTests
         var dir = Folder();
         var dump = Path.Combine(dir, "s.json");
         var script = Path.Combine(dir, "run.json");
-        File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"tap","ui":"constructor/tools/select"},{"do":"screenshot","file":"{{dir}}/a.png"},{"do":"dump","file":"{{dump}}"}]""");
+        File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"tap","ui":"pp/agree"},{"do":"tap","ui":"constructor/tools/select"},{"do":"screenshot","file":"{{dir}}/a.png"},{"do":"dump","file":"{{dump}}"}]""");
         var (code, _, err) = Run("--headless", "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360");
         Assert.Equal(0, code);
         Assert.Contains("skipped", err);

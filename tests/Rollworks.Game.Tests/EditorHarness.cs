@@ -7,6 +7,8 @@ using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Hosting;
+using Rollworks.Game.Presentation;
+using Rollworks.Game.Scenes;
 
 namespace Rollworks.Game.Tests;
 
@@ -22,19 +24,27 @@ public sealed class EditorHarness : IDisposable
     /// <summary>The runner every frame and every input goes through; its finger steps drive the touch cases.</summary>
     public ScenarioRunner Runner { get; }
 
-    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720)
+    /// <summary>A game on <paramref name="services"/>; unless <paramref name="firstStart"/>, as a player who agreed to the privacy policy and has seen every hint.</summary>
+    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720, bool firstStart = false)
     {
         Services = services ?? PlatformServices.ForTests();
+        if (!firstStart) Returning(Services.Settings);
         Game = GameSetup.Create(Services, new GameOptions(Touch: touch));
         Game.ScreenWidth = width;
         Game.ScreenHeight = height;
         Runner = new ScenarioRunner(Game);
     }
 
-    /// <summary>A game that has opened the editor and selected the default part.</summary>
-    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, int height = 720)
+    private static void Returning(ISettingsStore settings)
     {
-        var h = new EditorHarness(touch, services, height: height);
+        settings.SetInt(Consent.Key, 1);
+        for (int i = 0; i < AssistantHints.Count; i++) settings.SetInt(asist.ShownKey(i), 1);
+    }
+
+    /// <summary>A game that has opened the editor and selected the default part.</summary>
+    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, int height = 720, bool firstStart = false)
+    {
+        var h = new EditorHarness(touch, services, height: height, firstStart: firstStart);
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         h.Wait(0.15);
         return h;
@@ -43,6 +53,12 @@ public sealed class EditorHarness : IDisposable
     /// <summary>Deletes the data folder, also one handed in; a test that starts the game again on it keeps both harnesses to its end.</summary>
     public void Dispose()
     {
+        // The analytics worker writes beside the game: it finishes before the folder goes.
+        if (Game.Scene.FindBehaviour<Rollworks.Game.Services.analitycs>() is { } events)
+        {
+            events.Flush().Wait(TimeSpan.FromSeconds(5));
+            events.Dispose();
+        }
         if (Directory.Exists(Services.DataPath)) Directory.Delete(Services.DataPath, recursive: true);
     }
 

@@ -1,3 +1,4 @@
+using Rollworks.Engine.Audio;
 using Rollworks.Engine.Input;
 using Rollworks.Engine.Physics;
 using Rollworks.Engine.Platform;
@@ -24,6 +25,9 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public EventSystem UI { get; }
 
+    /// <summary>Sources' voices on the backend the platform services name.</summary>
+    public AudioSystem Audio { get; }
+
     /// <summary>The game's part of a state dump, set by the game's setup; scenario runners start from it.</summary>
     public Hosting.IDumpProvider? DumpProvider { get; set; }
 
@@ -41,6 +45,7 @@ public sealed class GameRuntime
         Scene = new Scene("empty", this);
         UI = AddSystem(new EventSystem());
         Physics = AddSystem(new PhysicsWorld(this));
+        Audio = AddSystem(new AudioSystem(services.AudioBackend));
     }
 
     /// <summary>Adds an engine system (physics, UI events, animation) that takes part in the frame.</summary>

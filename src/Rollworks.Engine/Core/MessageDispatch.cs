@@ -10,9 +10,9 @@ public static class MessageDispatch
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>The operations named <paramref name="name"/> on the type, with at most one parameter.</summary>
+    /// <summary>The operations named <paramref name="name"/> on the type, with at most one parameter; none on a type marked <see cref="NoMessagesAttribute"/>.</summary>
     public static MethodInfo[] Lookup(Type type, string name) =>
-        Cache.GetOrAdd((type, name), static k =>
+        Cache.GetOrAdd((type, name), static k => k.Item1.IsDefined(typeof(NoMessagesAttribute), true) ? [] :
             k.Item1.GetMethods(Flags).Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod)
                 .OrderBy(m => m.GetParameters().Length).ToArray());
 

@@ -1,3 +1,5 @@
+using Rollworks.Engine.Audio;
+
 namespace Rollworks.Engine.Platform;
 
 /// <summary>What the platform provides beyond the frame: the data folder, settings, the browser, quitting, screenshots.</summary>
@@ -31,6 +33,9 @@ public sealed class PlatformServices
 
     /// <summary>The host's way to write a screenshot PNG; null in headless runs.</summary>
     public Action<string>? ScreenshotWriter { get; set; }
+
+    /// <summary>The sound device; silent unless the host installs its own before the game is created.</summary>
+    public IAudioBackend AudioBackend { get; set; } = new SilentAudioBackend();
 
     public PlatformServices(string dataPath, ISettingsStore settings)
     {

@@ -43,6 +43,7 @@ public sealed partial class constructor
         balls_on_finish = new List<ball_name>();
         InitBallFolowers();
         GetHelp(9);
+        Services.analitycs.SendEvent(Services.AnalyticsEvents.Play);
         constructor_root?.SetActive(false);
         game_gui_root?.SetActive(true);
         state = EditorStates.Game;
@@ -58,6 +59,7 @@ public sealed partial class constructor
         ClearBallFolowers();
         ClearFinishGUI();
         game_gui_root?.SetActive(false);
+        Services.analitycs.SendEvent(Services.AnalyticsEvents.Stop);
         BackToPlacing();
     }
 

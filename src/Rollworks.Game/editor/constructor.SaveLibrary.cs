@@ -229,6 +229,7 @@ public sealed partial class constructor
             ShowSaveProblem(SaveNames.WriteFailed);
             return;
         }
+        Services.analitycs.SendEvent(Services.AnalyticsEvents.Save);
         CloseSaveDialog();
     }
 
@@ -297,6 +298,7 @@ public sealed partial class constructor
             load_dialog_root?.Find("load_error")?.SetActive(true);
             return;
         }
+        Services.analitycs.SendEvent(Services.AnalyticsEvents.Load);
         load_dialog_root?.SetActive(false);
         BackToPlacing();
     }

@@ -74,6 +74,9 @@ public sealed partial class constructor : Behaviour
         root_obj = Scene.FindWithTag(Tags.Root);
     }
 
+    // The music player wakes after the controller; by the first frame it knows whether music is on.
+    protected override void Start() => music_button_lock?.SetActive(mus is { is_play: false });
+
     /// <summary>Shows the main editing panel again and returns to placing.</summary>
     private void BackToPlacing()
     {
@@ -201,7 +204,7 @@ public sealed partial class constructor : Behaviour
     public void OpenGuide()
     {
         var url = Game.Services.Settings.GetString("GuideURL", guide_url);
-        if (string.IsNullOrEmpty(url)) url = new Uri(Path.Combine(AppContext.BaseDirectory, "help", "guide.html")).AbsoluteUri;
+        if (string.IsNullOrEmpty(url)) url = ShippedPage.Url("guide.html");
         Game.Services.OpenUrl(url);
     }
 

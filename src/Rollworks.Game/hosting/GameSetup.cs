@@ -1,6 +1,8 @@
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Input;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Presentation;
+using Rollworks.Game.Services;
 
 namespace Rollworks.Game.Hosting;
 
@@ -21,6 +23,12 @@ public static class GameSetup
         game.Input.IsDevelopmentRun = options.DevelopmentRun;
         Scenes.SceneCatalog.Register(game);
         game.LoadSceneNow(FirstScene);
+        // The music is synthesised while the first scene shows, so the editor scene finds it ready.
+        _ = Task.Run(() => (Scenes.Sound.MusicTune.Intro, Scenes.Sound.MusicTune.Loop));
+        // The analytics channel and the screenshot key outlive every scene, so they are made once, beside the first.
+        var app = game.Scene.Add(new SceneObject("app"));
+        app.AddBehaviour<analitycs>();
+        app.AddBehaviour<screehoter>();
         return game;
     }
 }

@@ -1,26 +1,54 @@
 using System.Numerics;
+using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Presentation;
+using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Game.Scenes;
 
-// The assistant and the settings shade.
+// The assistant, the settings shade and the music its button switches.
 public sealed partial class EditorScene
 {
     private void Assistant(SceneObject gui)
     {
-        var asist = ui.Rect("asist", gui, Place.Fill());
-        var main = ui.Rect("main", asist, Place.Fill(), active: false);
-        var panel = ui.Panel("Panel", main, Place.At(0.5f, 0, 0, 180, 640, 200));
-        ui.Label("Text", panel, Place.Fill(24), "", 24, UiKit.Ink, TextAlign.Left);
-        var left = ui.Rect("girl_left", main, Place.At(0, 0, 40, 20, 200, 300), active: false);
-        left.With<Image>(i => { i.Sprite = ui.Art.Ui("assistant_girl"); i.PreserveAspect = true; i.RaycastTarget = false; });
-        var right = ui.Rect("girl_right", main, Place.At(1, 0, -40, 20, 200, 300), active: false);
-        right.With<Image>(i => { i.Sprite = ui.Art.Ui("assistant_girl"); i.PreserveAspect = true; i.RaycastTarget = false; });
-        right.LocalScale = new Vector2(-1, 1);
+        var root = ui.Rect("asist", gui, Place.Fill());
+        var main = ui.Rect("main", root, Place.Fill(), active: false);
+        // The hint's place is set when it is shown; the text keeps clear of the button below it.
+        var panel = ui.Panel("Panel", main, Place.Center(0, 0, 620, 200));
+        ui.Label("Text", panel, new Place(Vector2.Zero, Vector2.One, new(0.5f, 1), new(0, -14), new(-40, -82)), "", 24, UiKit.Ink, TextAlign.TopLeft);
+        ui.Button("ok", panel, Place.At(1, 0, -14, 12, 160, 52), UiKit.Green, "icon_ok", "hint_ok", On(root, nameof(asist.Ok)));
+        Figure("girl_left", main, "assistant_girl_right");
+        Figure("girl_right", main, "assistant_girl_left");
+
+        var hints = AssistantHints.All;
+        string[] Texts(string[] lang) => hints.Select((_, i) => lang[ui.Texts.Ui("hint" + i)]).ToArray();
+        root.With<asist>(a =>
+        {
+            a.en_texts = Texts(ui.Texts.En);
+            a.rus_texts = Texts(ui.Texts.Rus);
+            a.girl_orientation = hints.Select(h => h.FigureLeft).ToArray();
+            a.need_next = hints.Select(h => h.LeadsOn).ToArray();
+            a.spots = hints.Select(h => h.Spots).ToArray();
+            a.keep_clear = hints.Select(h => h.KeepClear).ToArray();
+        });
+    }
+
+    // The helper stands beside the panel, turned towards it.
+    private void Figure(string name, SceneObject main, string sprite) =>
+        ui.Rect(name, main, Place.Center(0, 0, 180, 270), active: false)
+            .With<Image>(i => { i.Sprite = ui.Art.Ui(sprite); i.PreserveAspect = true; i.RaycastTarget = false; });
+
+    // While music is off the button turns grey, its note faded and crossed at the corner.
+    private void MusicOffMarker(SceneObject button)
+    {
+        var marker = ui.Rect("lock", button, Place.Fill());
+        marker.With<Image>(i => { i.Sprite = ui.Art.Ui("button_round"); i.Color = Color.FromHex("#9aa5b4"); i.RaycastTarget = false; });
+        ui.Icon("note", marker, Place.Center(0, 2, 34, 34), "icon_music", Color.White.WithAlpha(0.6f));
+        ui.Icon("cross", marker, Place.At(1, 0, 4, -4, 26, 26), "icon_close", UiKit.Red);
+        marker.SetActive(false);
     }
 
     private void Config(SceneObject gui, SceneObject? localization)
@@ -33,10 +61,15 @@ public sealed partial class EditorScene
         var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
-        var music = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
-        ui.Icon("lock", music, Place.Fill(4), "icon_close", UiKit.Red).SetActive(false);
-        // Shown once the game has its music player.
-        music.SetActive(false);
+        var musicButton = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
+        MusicOffMarker(musicButton);
+        // The player the button switches lives on the controller's object, with its own source.
+        gui.AddBehaviour<AudioSource>().Volume = 0.7f;
+        gui.With<music>(m =>
+        {
+            m.start_music = MusicTune.Intro;
+            m.loop_music = MusicTune.Loop;
+        });
         ui.Button("guide", row, Place.Center(0, 0, 56, 56), UiKit.Orange, "icon_guide", null, On(gui, nameof(constructor.OpenGuide)), round: true);
         foreach (var (code, text) in new[] { ("en", "EN"), ("rus", "RU") })
         {

@@ -116,6 +116,7 @@ public sealed partial class EditorScene
         LoadDialogs(gui);
         Workshop(gui);
         Assistant(gui);
+        Consent(gui);
         return gui;
     }
 

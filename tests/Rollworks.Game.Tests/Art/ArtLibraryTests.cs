@@ -36,7 +36,7 @@ public class ArtLibraryTests
         { "panel", 96, 96, true }, { "panel_dark", 96, 96, true }, { "button", 128, 64, true }, { "button_round", 96, 96, false },
         { "slot", 96, 96, true }, { "field", 96, 48, true }, { "slider_track", 64, 16, true }, { "slider_fill", 64, 16, true },
         { "slider_handle", 48, 48, false }, { "toggle_box", 48, 48, false }, { "checkmark", 48, 48, false }, { "shade_tab", 96, 40, false },
-        { "assistant_girl", 256, 384, false },
+        { "assistant_girl_right", 256, 384, false }, { "assistant_girl_left", 256, 384, false },
     };
 
     private static readonly string[] Glyphs =

@@ -20,7 +20,7 @@ public sealed class ArtLibrary
     {
         parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(AssistantArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(AssistantArt.Build()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>
@@ -38,7 +38,7 @@ public sealed class ArtLibrary
     /// <summary>The 128×128 palette icon of a part, the part centred and fitted with a soft drop shadow.</summary>
     public Sprite Icon(string partKey) => Find(icons, partKey, "icon");
 
-    /// <summary>A UI sprite: nine-slice frames ("panel", "button", …), 64×64 white glyphs ("icon_play", "cat_blocks", …) and "assistant_girl".</summary>
+    /// <summary>A UI sprite: nine-slice frames ("panel", "button", …), 64×64 white glyphs ("icon_play", "cat_blocks", …) and the helper "assistant_girl_right" / "_left".</summary>
     public Sprite Ui(string key) => Find(ui, key, "UI sprite");
 
     /// <summary>Writes every sprite, labelled, into one PNG for looking the art over.</summary>

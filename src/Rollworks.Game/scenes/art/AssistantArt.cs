@@ -4,7 +4,10 @@ using static Rollworks.Game.Scenes.Art.Ink;
 
 namespace Rollworks.Game.Scenes.Art;
 
-/// <summary>The hint panel's helper: a waving builder girl in a hard hat, flat cartoon shapes with one dark outline.</summary>
+/// <summary>
+/// The hint panel's helper: a waving builder girl in a hard hat with a spanner, flat cartoon shapes with one dark
+/// outline. Drawn turned to the right ("assistant_girl_right", to stand left of a panel) and mirrored to the left.
+/// </summary>
 internal static class AssistantArt
 {
     private static readonly SKColor Edge = Hex("#3B2A2E");
@@ -14,7 +17,17 @@ internal static class AssistantArt
     private static readonly SKColor Overalls = Hex("#3E7CC7");
     private static readonly SKColor Hat = Hex("#FFC21F");
 
-    public static Sprite Build() => Ui("assistant_girl", 256, 384, Draw);
+    private static readonly SKColor Steel = Hex("#B9C3CF");
+
+    public static IEnumerable<Sprite> Build()
+    {
+        yield return Ui("assistant_girl_right", 256, 384, Draw);
+        yield return Ui("assistant_girl_left", 256, 384, c =>
+        {
+            c.Scale(-1, 1, 128, 0);
+            Draw(c);
+        });
+    }
 
     private static void Draw(SKCanvas c)
     {
@@ -28,10 +41,11 @@ internal static class AssistantArt
         Shape(c, Oval(104, 360, 22, 11), Hex("#E8403A"));
         Shape(c, Oval(152, 360, 22, 11), Hex("#E8403A"));
         Limb(c, Skin, new(86, 214), new(70, 250), new(72, 282));
+        Spanner(c);
         Shape(c, Circle(72, 284, 12), Skin);
-        // The waving arm, raised beside the head.
-        Limb(c, Skin, new(170, 214), new(204, 200), new(210, 160));
-        Shape(c, Circle(211, 150, 14), Skin);
+        // The waving arm, raised clear of the head towards the side she faces.
+        Limb(c, Skin, new(170, 214), new(214, 196), new(228, 146));
+        Hand(c, 232, 132);
         Shape(c, RoundRect(78, 194, 100, 106, 30), Shirt);
         Shape(c, Circle(84, 214, 15), Shirt);
         Shape(c, Circle(172, 214, 15), Shirt);
@@ -78,10 +92,11 @@ internal static class AssistantArt
         Shape(c, RoundRect(58, 88, 140, 14, 7), Hat);
         using var ink = Fill(Edge);
         using var white = Fill(SKColors.White);
-        foreach (var x in new[] { 106f, 150f })
+        // Eyes glance the way she faces: at the hint beside her.
+        foreach (var x in new[] { 110f, 154f })
         {
             c.DrawOval(x, 138, 9, 12, ink);
-            c.DrawCircle(x - 3, 133, 3.5f, white);
+            c.DrawCircle(x + 3, 133, 3.5f, white);
         }
         using (var blush = Fill(new SKColor(255, 120, 130, 110)))
         {
@@ -100,6 +115,31 @@ internal static class AssistantArt
         mouth.QuadTo(118, 180, 114, 162);
         mouth.Close();
         Shape(c, mouth, Hex("#A8383E"), own: false, width: 3);
+    }
+
+    // An open-ended spanner held low in the other hand, head down.
+    private static void Spanner(SKCanvas c)
+    {
+        using var bar = new SKPath();
+        bar.MoveTo(70, 282);
+        bar.LineTo(44, 336);
+        using (var edge = Stroke(Edge, 17)) c.DrawPath(bar, edge);
+        using (var fill = Stroke(Steel, 10)) c.DrawPath(bar, fill);
+        using var head = Circle(40, 344, 15);
+        using var jaw = Circle(34, 356, 8);
+        using var ring = head.Op(jaw, SKPathOp.Difference);
+        Shape(c, ring, Steel, own: false);
+        using var shine = Stroke(new SKColor(255, 255, 255, 170), 3);
+        c.DrawLine(66, 292, 50, 324, shine);
+    }
+
+    // A round hand with a thumb, waving.
+    private static void Hand(SKCanvas c, float x, float y)
+    {
+        Shape(c, Circle(x - 13, y + 6, 6), Skin);
+        Shape(c, Circle(x, y, 15), Skin);
+        using var crease = Stroke(Tone(Skin, -0.25f), 2.5f);
+        c.DrawArc(new SKRect(x - 8, y - 6, x + 8, y + 10), 200, 100, false, crease);
     }
 
     private static void Limb(SKCanvas c, SKColor color, SKPoint from, SKPoint bend, SKPoint to)

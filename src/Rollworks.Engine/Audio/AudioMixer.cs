@@ -1,0 +1,184 @@
+namespace Rollworks.Engine.Audio;
+
+/// <summary>
+/// A software mixer that serves as a backend: it resamples each voice to its pitch, loops it without a seam, pans it,
+/// ramps every change of level (a start, a stop, a new volume or pan) over a few milliseconds so nothing clicks,
+/// and limits the sum so it never clips. Voices are changed from the game's thread and rendered from the device's.
+/// </summary>
+public sealed class AudioMixer : IAudioBackend
+{
+    /// <summary>Frames over which a level change is ramped: 5 ms at 44.1 kHz.</summary>
+    public const int RampFrames = 220;
+
+    /// <summary>The limiter keeps every output sample within this.</summary>
+    public const float Ceiling = 0.95f;
+
+    // The limiter lets go of a loud moment over about 50 ms.
+    private const float Release = 0.9995f;
+
+    private readonly object gate = new();
+    private readonly List<MixVoice> voices = new();
+    private readonly Stack<MixVoice> spare = new();
+    private float envelope;
+
+    /// <summary>Output frames per second.</summary>
+    public int SampleRate { get; }
+
+    public AudioMixer(int sampleRate = 44100)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Voices still sounding, ramps out included.</summary>
+    public int VoiceCount
+    {
+        get { lock (gate) return voices.Count; }
+    }
+
+    public void Start(int voice, AudioClip clip, VoiceParams settings)
+    {
+        lock (gate)
+        {
+            var v = spare.Count > 0 ? spare.Pop() : new MixVoice();
+            v.Id = voice;
+            v.Data = clip.Data;
+            v.Rate = (double)clip.SampleRate / SampleRate;
+            v.Position = 0;
+            v.Stopping = false;
+            v.GainL = v.GainR = 0;
+            Apply(v, settings);
+            voices.Add(v);
+        }
+    }
+
+    public void Change(int voice, VoiceParams settings)
+    {
+        lock (gate)
+            if (Find(voice) is { Stopping: false } v) Apply(v, settings);
+    }
+
+    public void Stop(int voice)
+    {
+        lock (gate)
+        {
+            if (Find(voice) is not { Stopping: false } v) return;
+            v.Stopping = true;
+            Aim(v, 0, 0);
+        }
+    }
+
+    /// <summary>Mixes the next frames into an interleaved stereo buffer (left, right, left, …), replacing its contents.</summary>
+    public void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        lock (gate)
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                var v = voices[i];
+                if (!Mix(v, stereo, frames))
+                {
+                    voices.RemoveAt(i);
+                    v.Data = [];
+                    spare.Push(v);
+                }
+            }
+            Limit(stereo);
+        }
+    }
+
+    private MixVoice? Find(int id)
+    {
+        foreach (var v in voices)
+            if (v.Id == id) return v;
+        return null;
+    }
+
+    private static void Apply(MixVoice v, VoiceParams s)
+    {
+        v.Step = Math.Max(0f, s.Pitch) * v.Rate;
+        v.Loop = s.Loop;
+        // Equal-power pan: the centre is 3 dB down on each side, a hard pan full on one.
+        float angle = (Math.Clamp(s.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        float level = s.Pitch > 0 ? Math.Max(0f, s.Volume) : 0f;
+        Aim(v, level * MathF.Cos(angle), level * MathF.Sin(angle));
+    }
+
+    private static void Aim(MixVoice v, float left, float right)
+    {
+        v.TargetL = left;
+        v.TargetR = right;
+        v.RampLeft = RampFrames;
+        v.StepL = (left - v.GainL) / RampFrames;
+        v.StepR = (right - v.GainR) / RampFrames;
+    }
+
+    /// <summary>Adds one voice's frames; false once it has ended (its clip ran out, or it faded out after a stop).</summary>
+    private static bool Mix(MixVoice v, Span<float> stereo, int frames)
+    {
+        var data = v.Data;
+        int length = data.Length;
+        if (length == 0) return false;
+        double pos = v.Position;
+        for (int f = 0; f < frames; f++)
+        {
+            if (v.RampLeft > 0)
+            {
+                v.GainL += v.StepL;
+                v.GainR += v.StepR;
+                if (--v.RampLeft == 0)
+                {
+                    v.GainL = v.TargetL;
+                    v.GainR = v.TargetR;
+                    if (v.Stopping) return false;
+                }
+            }
+            int i0 = (int)pos;
+            float frac = (float)(pos - i0);
+            float a = data[i0];
+            float b = i0 + 1 < length ? data[i0 + 1] : v.Loop ? data[0] : 0f;
+            float s = a + (b - a) * frac;
+            stereo[2 * f] += s * v.GainL;
+            stereo[2 * f + 1] += s * v.GainR;
+            pos += v.Step;
+            if (pos >= length)
+            {
+                if (!v.Loop) return false;
+                pos %= length;
+            }
+        }
+        v.Position = pos;
+        return true;
+    }
+
+    /// <summary>A peak limiter with instant attack: the gain follows the loudest recent sample down to the ceiling.</summary>
+    private void Limit(Span<float> stereo)
+    {
+        float env = envelope;
+        for (int i = 0; i < stereo.Length; i += 2)
+        {
+            float peak = Math.Max(Math.Abs(stereo[i]), Math.Abs(stereo[i + 1]));
+            env = peak > env ? peak : env * Release + peak * (1 - Release);
+            if (env <= Ceiling) continue;
+            float g = Ceiling / env;
+            stereo[i] *= g;
+            stereo[i + 1] *= g;
+        }
+        envelope = env;
+    }
+
+    private sealed class MixVoice
+    {
+        public int Id;
+        public float[] Data = [];
+        public double Rate;
+        public double Position;
+        public double Step;
+        public bool Loop;
+        public bool Stopping;
+        public float GainL, GainR, TargetL, TargetR, StepL, StepR;
+        public int RampLeft;
+    }
+}

@@ -1,0 +1,118 @@
+using Rollworks.Engine.Core;
+
+namespace Rollworks.Engine.Audio;
+
+/// <summary>
+/// The game's audio: every playing voice of every source, each one's time (real seconds times its pitch, so a clip
+/// ends when it would be heard to end), the listener, and a record of the clips started. Drives one backend.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    /// <summary>The record of started clips keeps at most this many, dropping the oldest.</summary>
+    public const int RecordLimit = 4096;
+
+    // A moving source is panned again once its pan drifts this far from what the backend has.
+    private const float PanTolerance = 0.01f;
+
+    private readonly List<Voice> voices = new();
+    private readonly Stack<Voice> spare = new();
+    private readonly List<PlayedSound> played = new();
+    private int lastId;
+
+    /// <summary>The device the voices play on.</summary>
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The listener heard through; null plays every sound unpanned at full master volume.</summary>
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>Voices playing now.</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Every clip started since the record was last taken, in order.</summary>
+    public IReadOnlyList<PlayedSound> Played => played;
+
+    public AudioSystem(IAudioBackend backend) => Backend = backend;
+
+    /// <summary>The clips started since the last call, in order; the record starts afresh.</summary>
+    public List<PlayedSound> TakePlayed()
+    {
+        var taken = new List<PlayedSound>(played);
+        played.Clear();
+        return taken;
+    }
+
+    internal Voice Start(AudioSource source, AudioClip clip, bool loop, float volumeScale)
+    {
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Id = ++lastId;
+        v.Source = source;
+        v.Clip = clip;
+        v.Loop = loop;
+        v.VolumeScale = volumeScale;
+        v.Position = 0;
+        v.Sent = SettingsOf(v);
+        voices.Add(v);
+        if (played.Count == RecordLimit) played.RemoveAt(0);
+        played.Add(new PlayedSound(clip.Name, v.Sent.Pitch, loop));
+        Backend.Start(v.Id, clip, v.Sent);
+        return v;
+    }
+
+    internal void Stop(Voice v)
+    {
+        int i = voices.IndexOf(v);
+        if (i < 0) return;
+        voices.RemoveAt(i);
+        Backend.Stop(v.Id);
+        v.Source = null!;
+        v.Clip = null!;
+        spare.Push(v);
+    }
+
+    /// <summary>Tells the backend a voice's new settings when they changed (a source's pitch, volume or looping).</summary>
+    internal void Refresh(Voice v)
+    {
+        var now = SettingsOf(v);
+        if (now == v.Sent) return;
+        v.Sent = now;
+        Backend.Change(v.Id, now);
+    }
+
+    private VoiceParams SettingsOf(Voice v)
+    {
+        var s = v.Source;
+        float master = Listener?.Volume ?? 1f;
+        float pan = s.Spatial && Listener != null ? Listener.PanOf(s.Object.Position.X) : 0f;
+        return new VoiceParams(s.Pitch, s.Volume * v.VolumeScale * master, pan, v.Loop);
+    }
+
+    // Before the frame's behaviours: the time since the last frame has been heard.
+    void IFrameSystem.BeginFrame(GameRuntime game)
+    {
+        double dt = game.Clock.UnscaledDeltaTime;
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            float pitch = v.Sent.Pitch;
+            if (pitch <= 0) continue;
+            v.Position += dt * pitch;
+            double length = v.Clip.Length;
+            if (v.Position < length) continue;
+            if (v.Loop && length > 0) v.Position %= length;
+            else v.Source.Ended(v);
+        }
+    }
+
+    // After the frame's movement: listeners and sources may have moved.
+    void IFrameSystem.LateUpdate(GameRuntime game)
+    {
+        foreach (var v in voices)
+        {
+            var now = SettingsOf(v);
+            if (now == v.Sent) continue;
+            if (now with { Pan = v.Sent.Pan } == v.Sent && MathF.Abs(now.Pan - v.Sent.Pan) < PanTolerance) continue;
+            v.Sent = now;
+            Backend.Change(v.Id, now);
+        }
+    }
+}
