@@ -5,7 +5,7 @@ using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Editor;
 
-// Keyboard shortcuts on the desktop; each calls the operation its button calls.
+// Keyboard shortcuts on the desktop. Most call the operation of a button; turning and nudging by key are their own.
 public sealed partial class constructor
 {
     private const float TurnStep = 15, GridTurnStep = 5;
@@ -100,9 +100,11 @@ public sealed partial class constructor
     {
         switch (state)
         {
+            case EditorStates.DeleteMode when delete_all_q?.ActiveSelf == true:
+                DeleteAllNo();
+                break;
             case EditorStates.Edit or EditorStates.SelectForEdit or EditorStates.DeleteMode:
-                if (state == EditorStates.DeleteMode && delete_all_q?.ActiveSelf == true) DeleteAllNo();
-                else LeaveToPlacing();
+                LeaveToPlacing();
                 break;
             case EditorStates.SaveInput:
                 SaveCansel();
