@@ -10,6 +10,7 @@ public sealed class GameClock
     public const double MaxFrameTime = 1.0 / 3.0;
 
     private double accumulator;
+    private bool stepOwed;
 
     /// <summary>Game seconds since the start, scaled.</summary>
     public double Time { get; private set; }
@@ -26,6 +27,9 @@ public sealed class GameClock
     /// <summary>Multiplies game time: 1 real time, 0.5 half speed, 0 paused.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>While paused, game time stands still whatever the time scale: no physics steps, no scaled frame time.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Frames begun so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -35,13 +39,17 @@ public sealed class GameClock
     /// <summary>Drops the time owed to physics, so a run lines its steps up with the frames the same way every time.</summary>
     public void ResetStepPhase() => accumulator = 0;
 
+    /// <summary>While paused, the next frame advances game time by exactly one physics step.</summary>
+    public void StepOnce() => stepOwed = Paused;
+
     internal void BeginFrame(double realDelta)
     {
         realDelta = Math.Clamp(realDelta, 0, MaxFrameTime);
         FrameCount++;
         RealTime += realDelta;
         UnscaledDeltaTime = (float)realDelta;
-        double scaled = realDelta * Math.Max(0f, TimeScale);
+        double scaled = Paused ? (stepOwed ? FixedDeltaTime : 0) : realDelta * Math.Max(0f, TimeScale);
+        stepOwed = false;
         DeltaTime = (float)scaled;
         Time += scaled;
         accumulator += scaled;

@@ -175,7 +175,7 @@ public sealed class ScenarioRunner
         double end = Game.Clock.Time + seconds;
         while (Game.Clock.Time + 1e-9 < end && !Stopped)
         {
-            if (Game.Clock.TimeScale <= 0) throw Fail("the game clock is stopped (time scale 0), so the wait would never end");
+            if (Game.Clock.TimeScale <= 0 || Game.Clock.Paused) throw Fail("the game clock is stopped (paused or time scale 0), so the wait would never end");
             Frame();
         }
     }

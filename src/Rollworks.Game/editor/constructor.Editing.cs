@@ -117,6 +117,7 @@ public sealed partial class constructor
     /// <summary>Release of the move handle.</summary>
     public void EditEndMove()
     {
+        if (move_object) RecordStep();
         cursor_pos_in_world = Vector3.Zero;
         moved_offset = Vector3.Zero;
         move_object = false;
@@ -134,7 +135,11 @@ public sealed partial class constructor
     }
 
     /// <summary>Release of the rotate handle.</summary>
-    public void EditEndRotate() => rotate_obj = false;
+    public void EditEndRotate()
+    {
+        if (rotate_obj) RecordStep();
+        rotate_obj = false;
+    }
 
     /// <summary>The counter-clockwise angle in degrees from the press vector to the current one, in [0, 360).</summary>
     public float FindAngle()
@@ -180,6 +185,7 @@ public sealed partial class constructor
         if (object_for_edit == null) return;
         object_for_edit.LocalScale = object_for_edit.LocalScale.X > 0 ? new Vector2(-1, 1) : new Vector2(1, 1);
         temp_motor?.FlipDirection();
+        RecordStep();
     }
 
     /// <summary>Ends the edit: the part gets its tints back and the editor returns to placing.</summary>
@@ -228,7 +234,11 @@ public sealed partial class constructor
     }
 
     /// <summary>Removes a part with its subtree at once.</summary>
-    public void DeleteObject(SceneObject part) => DestroyImmediate(part);
+    public void DeleteObject(SceneObject part)
+    {
+        DestroyImmediate(part);
+        RecordStep();
+    }
 
     /// <summary>Leaves delete mode.</summary>
     public void DeleteModeCansel()

@@ -97,5 +97,6 @@ public sealed partial class constructor
         if (clone.Get<obj_info>() is { } info && db != null) info.user_id = db.user_id;
         clone.Get<Persistence.obj_id>()?.SetID("");
         SetObjectForEdit(clone);
+        RecordStep();
     }
 }

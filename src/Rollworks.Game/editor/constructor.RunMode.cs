@@ -36,6 +36,7 @@ public sealed partial class constructor
     /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
     public void Play()
     {
+        RecordStep();
         Autosave();
         Game.Clock.ResetStepPhase();
         SendToParts(Messages.StartGame);
@@ -60,6 +61,7 @@ public sealed partial class constructor
         ClearFinishGUI();
         game_gui_root?.SetActive(false);
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Stop);
+        AfterRun();
         BackToPlacing();
     }
 

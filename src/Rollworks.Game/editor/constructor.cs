@@ -42,15 +42,18 @@ public sealed partial class constructor : Behaviour
         constructor_root = Need(Object, "constructor");
         FindEditingElements();
         FindPaletteElements();
+        FindHistoryElements();
         FindWiringElements();
         FindSaveLibraryElements();
         FindRunModeElements();
+        FindPauseElements();
         FindWorkshopElements();
         FindShellElements();
 
         UpdateSaves();
         CreateButons();
         CheckTempAwalable();
+        StartHistory();
         StartRoutine(DefSel());
     }
 
@@ -80,6 +83,7 @@ public sealed partial class constructor : Behaviour
     /// <summary>Shows the main editing panel again and returns to placing.</summary>
     private void BackToPlacing()
     {
+        RecordStep();
         constructor_root?.SetActive(true);
         state = EditorStates.Placing;
     }
@@ -117,6 +121,7 @@ public sealed partial class constructor : Behaviour
         }
         if (state == EditorStates.DeleteMode) PartTap(DeleteObject);
         if (state == EditorStates.SelectForEdit) PartTap(SetObjectForEdit);
+        ReadKeys();
     }
 
     /// <summary>A press not over the UI hands its screen point on at once; on mobile the first touch beginning counts, without the tap rule.</summary>

@@ -37,6 +37,7 @@ public sealed class EditorDump : IDumpProvider
             ["templates"] = templates,
         };
         ShellDump.AddTo(dump, game);
+        HistoryDump.AddTo(dump, c, game);
         return dump;
     }
 

@@ -14,6 +14,7 @@ public sealed partial class EditorScene
         var row = ui.Panel("panel", edit, Place.At(0.5f, 0, 0, 16, 700, 96));
         row.With<HorizontalLayout>(l => { l.Spacing = 12; l.FitPadding = 14; });
         ui.Button("flip", row, Place.Center(0, 0, 150, 72), UiKit.Orange, "icon_flip", "flip", On(gui, nameof(constructor.EditFlipObject)));
+        ui.Button("duplicate", row, Place.Center(0, 0, 150, 72), UiKit.Blue, "icon_duplicate", "duplicate", On(gui, nameof(constructor.DuplicateSelected)));
         ui.Button("remove", row, Place.Center(0, 0, 150, 72), UiKit.Red, "icon_delete", "remove", On(gui, nameof(constructor.EditCteateDestroy)));
         ui.Button("edit_switch", row, Place.Center(0, 0, 150, 72), UiKit.Slate, "icon_wire", "wire").SetActive(false);
         ui.Button("done", row, Place.Center(0, 0, 160, 72), UiKit.Green, "icon_ok", "done", On(gui, nameof(constructor.SetObject)));

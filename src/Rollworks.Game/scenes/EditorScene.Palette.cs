@@ -12,12 +12,16 @@ public sealed partial class EditorScene
     private void Constructor(SceneObject gui)
     {
         var root = ui.Rect("constructor", gui, Place.Fill());
-        var tools = ui.Rect("tools", root, Place.At(0, 1, 24, -24, 550, 110));
+        // Seven buttons end short of the settings shade's left edge when it is out.
+        var tools = ui.Rect("tools", root, Place.At(0, 1, 24, -24, 680, 110));
         ui.Button("play", tools, Place.At(0, 1, 0, 0, 84, 84), UiKit.Green, "icon_play", "play", On(gui, nameof(constructor.Play)), round: true);
-        ui.Button("select", tools, Place.At(0, 1, 110, 0, 84, 84), UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
-        ui.Button("delete", tools, Place.At(0, 1, 220, 0, 84, 84), UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
-        ui.Button("save", tools, Place.At(0, 1, 330, 0, 84, 84), UiKit.Orange, "icon_save", "save", On(gui, nameof(constructor.SaveButton)), round: true);
-        ui.Button("load", tools, Place.At(0, 1, 440, 0, 84, 84), Color.FromHex("#8e6bd8"), "icon_load", "load", On(gui, nameof(constructor.LoadButton)), round: true);
+        ui.Button("select", tools, Place.At(0, 1, 98, 0, 84, 84), UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
+        ui.Button("delete", tools, Place.At(0, 1, 196, 0, 84, 84), UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
+        ui.Button("save", tools, Place.At(0, 1, 294, 0, 84, 84), UiKit.Orange, "icon_save", "save", On(gui, nameof(constructor.SaveButton)), round: true);
+        ui.Button("load", tools, Place.At(0, 1, 392, 0, 84, 84), Color.FromHex("#8e6bd8"), "icon_load", "load", On(gui, nameof(constructor.LoadButton)), round: true);
+        // Undo and redo stand a little apart; the controller greys them out while there is no step to take.
+        ui.Button("undo", tools, Place.At(0, 1, 500, 0, 84, 84), UiKit.Slate, "icon_undo", "undo", On(gui, nameof(constructor.Undo)), round: true);
+        ui.Button("redo", tools, Place.At(0, 1, 598, 0, 84, 84), UiKit.Slate, "icon_redo", "redo", On(gui, nameof(constructor.Redo)), round: true);
         Palette(gui, root);
     }
 

@@ -12,10 +12,17 @@ public sealed partial class EditorScene
     {
         var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
         ui.Rect("balls", root, Place.Fill());
-        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 560, 96));
+        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 672, 96));
         ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
-        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 178, 0, 44, 44), "icon_speed", UiKit.Slate);
-        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 236, 0, 296, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
+        // Pause shows the pause glyph while running and the play glyph ("resume") while paused.
+        var pause = ui.Button("pause", panel, Place.At(0, 0.5f, 174, 0, 68, 68), UiKit.Orange, "icon_pause", null, On(gui, nameof(constructor.PauseToggle)));
+        ui.Icon("resume", pause, Place.Center(0, 0, 42, 42), "icon_play").SetActive(false);
+        var step = ui.Button("step", panel, Place.At(0, 0.5f, 254, 0, 68, 68), UiKit.Blue, "icon_step", null, On(gui, nameof(constructor.StepOnce)));
+        step.Get<Button>()!.Interactable = false;
+        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 340, 0, 44, 44), "icon_speed", UiKit.Slate);
+        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 398, 0, 260, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
+        var paused = ui.Panel("paused", root, Place.At(0, 1, 24, -132, 200, 52), Color.FromHex("#2b3445e6"), active: false);
+        ui.Label("text", paused, Place.Fill(6), "paused", 26, Color.White);
         var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
     }

@@ -54,4 +54,30 @@ public class GameClockTests
         game.Frame(1 / 60.0);
         Assert.Equal(2, game.Clock.StepCount);
     }
+
+    [Fact]
+    public void A_paused_clock_stands_still_whatever_the_scale_and_a_step_owes_exactly_one_physics_step()
+    {
+        var game = NewGame();
+        game.Clock.TimeScale = 3;
+        game.Frame(1 / 60.0);
+        game.Clock.Paused = true;
+        double time = game.Clock.Time;
+        long steps = game.Clock.StepCount;
+        for (int i = 0; i < 10; i++) game.Frame(1 / 60.0);
+        Assert.Equal((time, steps), (game.Clock.Time, game.Clock.StepCount));
+
+        game.Clock.StepOnce();
+        game.Clock.StepOnce();
+        game.Frame(1 / 60.0);
+        Assert.Equal((time + GameClock.FixedDeltaTime, steps + 1), (game.Clock.Time, game.Clock.StepCount));
+        Assert.Equal((float)GameClock.FixedDeltaTime, game.Clock.DeltaTime);
+        game.Frame(1 / 60.0);
+        Assert.Equal(steps + 1, game.Clock.StepCount);
+
+        game.Clock.Paused = false;
+        game.Clock.StepOnce();
+        game.Frame(1 / 60.0);
+        Assert.Equal(time + GameClock.FixedDeltaTime + 3 / 60.0, game.Clock.Time, 9);
+    }
 }

@@ -33,6 +33,11 @@ internal static class GlyphArt
         yield return Glyph("icon_back", c => Arrow(c, 48, 32, 16, 32));
         yield return Glyph("icon_speed", Gauge);
         yield return Glyph("icon_home", Home);
+        yield return Glyph("icon_undo", c => TurnBack(c, mirror: false));
+        yield return Glyph("icon_redo", c => TurnBack(c, mirror: true));
+        yield return Glyph("icon_duplicate", Duplicate);
+        yield return Glyph("icon_pause", c => { Solid(c, RoundRect(17, 14, 11, 36, 3)); Solid(c, RoundRect(36, 14, 11, 36, 3)); });
+        yield return Glyph("icon_step", c => { Solid(c, RoundedPoly(new(15, 16), new(38, 32), new(15, 48))); Solid(c, RoundRect(42, 14, 8, 36, 3)); });
         yield return Glyph("cat_blocks", Blocks);
         yield return Glyph("cat_mechs", c => { Gear(c, 26, 36, 16, 8); Gear(c, 46, 18, 10, 6); });
         yield return Glyph("cat_balls", Balls);
@@ -276,6 +281,33 @@ internal static class GlyphArt
     {
         Solid(c, RoundedPoly(new(32, 10), new(55, 30), new(49, 30), new(49, 53), new(15, 53), new(15, 30), new(9, 30)));
         Cut(c, RoundRect(27, 37, 10, 16, 2));
+    }
+
+    // An arrow that points left and comes back under itself; mirrored it points right.
+    private static void TurnBack(SKCanvas c, bool mirror)
+    {
+        c.Save();
+        if (mirror) c.Scale(-1, 1, 32, 32);
+        using var path = new SKPath();
+        path.MoveTo(21, 21);
+        path.LineTo(36, 21);
+        path.ArcTo(new SKRect(22, 21, 50, 49), 270, 180, false);
+        path.LineTo(18, 49);
+        using var paint = Stroke(SKColors.White, W);
+        c.DrawPath(path, paint);
+        Head(c, new(8, 21), new(21, 21), 10);
+        c.Restore();
+    }
+
+    // A sheet with a plus standing on the outline of the one it copies.
+    private static void Duplicate(SKCanvas c)
+    {
+        using var back = Stroke(SKColors.White, 5);
+        c.DrawRoundRect(new SKRect(11, 11, 39, 39), 6, 6, back);
+        Cut(c, RoundRect(20, 20, 37, 37, 9));
+        Solid(c, RoundRect(24, 24, 29, 29, 6));
+        Cut(c, Segment(38.5f, 31, 38.5f, 46), 4);
+        Cut(c, Segment(31, 38.5f, 46, 38.5f), 4);
     }
 
     private static void Blocks(SKCanvas c)

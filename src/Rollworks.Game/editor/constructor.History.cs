@@ -1,0 +1,128 @@
+using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
+using Rollworks.Game.Persistence;
+
+namespace Rollworks.Game.Editor;
+
+// Undo and redo: every gesture that changes the playfield leaves the captured playfield as one step; going back or
+// forth shows a step with the restore's own operations.
+public sealed partial class constructor
+{
+    private readonly EditHistory history = new();
+
+    // While a step is being shown, the operations it reuses record nothing.
+    private bool showingStep;
+
+    internal Button? undo_button;
+    internal Button? redo_button;
+
+    /// <summary>Steps that can be undone.</summary>
+    internal int UndoSteps => history.UndoCount;
+
+    /// <summary>Steps that can be redone.</summary>
+    internal int RedoSteps => history.RedoCount;
+
+    private void FindHistoryElements()
+    {
+        var tools = Need(constructor_root, "tools");
+        undo_button = Need(tools, "undo").Get<Button>();
+        redo_button = Need(tools, "redo").Get<Button>();
+    }
+
+    /// <summary>The history begins with the playfield the scene starts with (the autosave brought back).</summary>
+    private void StartHistory()
+    {
+        history.Reset(GetCurConstruction());
+        ShowHistoryButtons();
+    }
+
+    /// <summary>Makes the gesture just ended one step, when it changed the playfield. Consecutive steps with one merge key make one.</summary>
+    private void RecordStep(object? mergeKey = null)
+    {
+        if (showingStep || state == EditorStates.Game || history.Current == null) return;
+        if (history.Record(GetCurConstruction(), mergeKey)) ShowHistoryButtons();
+    }
+
+    /// <summary>After a run: what it left on the playfield (a switch it flipped) belongs to the current step, and is no step itself.</summary>
+    private void AfterRun()
+    {
+        EndPause();
+        if (history.Current != null) history.Replace(GetCurConstruction());
+    }
+
+    /// <summary>Takes back the last edit; while a part is selected, its edit ends first.</summary>
+    public void Undo()
+    {
+        if (!ReadyToTravel() || history.UndoCount == 0) return;
+        var from = history.Current!;
+        ShowStep(from, history.Back());
+    }
+
+    /// <summary>Makes the last undone edit again.</summary>
+    public void Redo()
+    {
+        if (!ReadyToTravel() || history.RedoCount == 0) return;
+        var from = history.Current!;
+        ShowStep(from, history.Forward());
+    }
+
+    /// <summary>The states in which the playfield is edited.</summary>
+    private bool EditingPossible => state is EditorStates.Placing or EditorStates.Edit or EditorStates.SelectForEdit or EditorStates.DeleteMode;
+
+    // The selected part's tint and handles go with its edit, and an edit no hook has seen becomes the step to take
+    // back (ending the edit records it too).
+    private bool ReadyToTravel()
+    {
+        if (!EditingPossible || history.Current == null) return false;
+        if (state == EditorStates.Edit) SetObject();
+        else RecordStep();
+        return true;
+    }
+
+    private void ShowStep(ConstructionSave from, ConstructionSave to)
+    {
+        showingStep = true;
+        try
+        {
+            if (!PatchPlayfield(from, to)) LoadConstructionClass(to);
+        }
+        finally
+        {
+            showingStep = false;
+        }
+        ShowHistoryButtons();
+    }
+
+    // Rebuilds only the parts the step changes, at their places among the children; false when only a whole restore
+    // is exact. The playfield is the capture `from` (the step just recorded).
+    private bool PatchPlayfield(ConstructionSave from, ConstructionSave to)
+    {
+        if (root_obj == null || from.blocks is not { } was || to.blocks is not { } next) return false;
+        var parts = root_obj.Children.ToList();
+        if (parts.Count != was.Count) return false;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].Name != was[i].name || parts[i].Get<obj_info>() == null) return false;
+        if (StepChanges.Between(was, next) is not var (drop, make)) return false;
+        foreach (int j in make)
+            if (!Array.Exists(all_objs, t => t.Name == next[j].name)) return false;
+
+        for (int k = drop.Count - 1; k >= 0; k--) DeleteObject(parts[drop[k]]);
+        var built = new List<Block>(make.Count);
+        foreach (int j in make)
+        {
+            foreach (var t in all_objs)
+                if (t.Name == next[j].name) LoadObject(t, next[j]);
+            root_obj.Children[^1].SetSiblingIndex(j);
+            built.Add(next[j]);
+        }
+        LoadSwitches(new ConstructionSave { blocks = built });
+        LoadMotors(to.motors);
+        return true;
+    }
+
+    private void ShowHistoryButtons()
+    {
+        if (undo_button != null) undo_button.Interactable = history.UndoCount > 0;
+        if (redo_button != null) redo_button.Interactable = history.RedoCount > 0;
+    }
+}
