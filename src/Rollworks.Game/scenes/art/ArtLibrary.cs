@@ -18,9 +18,10 @@ public sealed class ArtLibrary
     /// <summary>Draws every sprite now; build one library at start-up and share it.</summary>
     public ArtLibrary()
     {
-        parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build()));
+        parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build())
+            .Concat(ForceArt.Build()).Append(WiringArt.Badge()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(AssistantArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(WiringArt.ShowGlyph()).Append(AssistantArt.Build()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>
