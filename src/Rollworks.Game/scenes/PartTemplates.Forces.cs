@@ -36,9 +36,9 @@ public sealed partial class PartTemplates
         Box(1, 3, trigger: true, oy: 2, area: true)(o);
         Box(1, 1)(o);
         StaticBody(o);
-        // Just over a standard ball's weight (mass 1: 9.81): it floats up the stream and bobs about its top,
-        // while a light ball (0.3) is thrown far out of it.
-        o.With<fun>(f => { f.force = 11; f.fan_anim_speed = 12; });
+        // A little over a standard ball's weight (mass 1: 9.81): the ball is held up, riding up and down the
+        // stream's upper half and a little over its top, while a light ball (0.3) is thrown far out of it.
+        o.With<fun>(f => { f.force = 12; f.fan_anim_speed = 12; });
         Look(Child(o, "air", 0, 0.5f), "air_stream", BodyOrder - 1, new Color(1, 1, 1, 0.8f));
         Child(o, "air_particles", 0, 0.55f).With<ParticleEmitter>(e =>
         {
@@ -59,7 +59,7 @@ public sealed partial class PartTemplates
         return o;
     }
 
-    // A bar magnet: a pole at each end, red north (+x) and blue south. Two loose magnets 1.6 apart with like poles
+    // A bar magnet: a pole at each end, the red plus pole at +x and the blue minus pole. Two loose magnets 1.6 apart with like poles
     // facing stand 0.7 between poles: only that pair's fields (radius 0.75) overlap, and their push, 0.8 × 20 = 16,
     // beats a magnet's friction on a plank (0.4 × 9.81) by four times, so they slide apart; unlike poles pull together.
     private SceneObject Magnet(string name, bool loose)
@@ -69,12 +69,12 @@ public sealed partial class PartTemplates
         Box(1.2f, 0.4f)(o);
         StaticBody(o);
         if (loose) o.With<phy_body>(p => p.mass = 1);
-        Pole(o, "north", 0.45f, positive: true, NorthField);
-        Pole(o, "south", -0.45f, positive: false, SouthField);
+        Pole(o, "plus", 0.45f, positive: true, PlusField);
+        Pole(o, "minus", -0.45f, positive: false, MinusField);
         return o;
     }
 
-    private static readonly Color NorthField = new(1, 0.3f, 0.25f, 0.9f), SouthField = new(0.25f, 0.55f, 1, 0.9f);
+    private static readonly Color PlusField = new(1, 0.3f, 0.25f, 0.9f), MinusField = new(0.25f, 0.55f, 1, 0.9f);
 
     private void Pole(SceneObject part, string name, float x, bool positive, Color color)
     {

@@ -131,7 +131,7 @@ internal static class MachineArt
         c.Restore();
     }
 
-    /// <summary>A bar magnet 0.4 high from x0 to x1 (unit coordinates, y down): blue S half on the left, red N half on the right.</summary>
+    /// <summary>A bar magnet 0.4 high from x0 to x1 (unit coordinates, y down): blue minus half on the left, red plus half on the right.</summary>
     public static void MagnetBar(SKCanvas c, float x0, float x1)
     {
         const float m = Line / 2;
@@ -145,17 +145,12 @@ internal static class MachineArt
         c.Restore();
         Bevel(c, bar);
         Outline(c, bar, Hex("#2B2F3A"));
-        using var letter = Stroke(new SKColor(255, 255, 255, 240), 0.04f);
-        float nx = x1 - 0.22f, sx = x0 + 0.22f;
-        using var n = new SKPath();
-        n.AddPoly([new(nx - 0.055f, 0.29f), new(nx - 0.055f, 0.11f), new(nx + 0.055f, 0.29f), new(nx + 0.055f, 0.11f)], false);
-        c.DrawPath(n, letter);
-        using var s = new SKPath();
-        s.MoveTo(sx + 0.055f, 0.13f);
-        s.CubicTo(sx + 0.01f, 0.08f, sx - 0.08f, 0.12f, sx - 0.05f, 0.18f);
-        s.CubicTo(sx - 0.03f, 0.21f, sx + 0.06f, 0.2f, sx + 0.06f, 0.24f);
-        s.CubicTo(sx + 0.06f, 0.3f, sx - 0.03f, 0.32f, sx - 0.07f, 0.27f);
-        c.DrawPath(s, letter);
+        // Plus and minus read the same when the part is flipped, as letters would not.
+        using var sign = Stroke(new SKColor(255, 255, 255, 240), 0.045f);
+        float px = x1 - 0.2f, mx = x0 + 0.2f;
+        c.DrawLine(px - 0.08f, 0.2f, px + 0.08f, 0.2f, sign);
+        c.DrawLine(px, 0.12f, px, 0.28f, sign);
+        c.DrawLine(mx - 0.08f, 0.2f, mx + 0.08f, 0.2f, sign);
     }
 
     private static void Half(SKCanvas c, SKPath shape, SKRect clip, SKColor color)
