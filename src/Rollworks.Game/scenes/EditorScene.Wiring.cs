@@ -22,9 +22,7 @@ public sealed partial class EditorScene
         var hint = ui.Panel("hint", root, Place.At(0.5f, 1, -120, -16, 660, 70));
         ui.Label("text", hint, Place.Fill(12), "wire_hint", 21);
         var panel = ui.Panel("panel", root, Place.At(0.5f, 0, 0, 16, 560, 90));
-        var toggle = ui.Toggle("is_on", panel, Place.At(0, 0.5f, 24, 0, 300, 52), "on_at_start", On(gui, nameof(constructor.OnOffSwithDefault)));
-        // A clear backing makes the caption as well as the box answer a tap.
-        toggle.With<Image>(i => i.Color = Color.Clear);
+        ui.Toggle("is_on", panel, Place.At(0, 0.5f, 24, 0, 300, 52), "on_at_start", On(gui, nameof(constructor.OnOffSwithDefault)));
         ui.Button("close", panel, Place.At(1, 0.5f, -14, 0, 170, 68), UiKit.Green, "icon_ok", "done", On(gui, nameof(constructor.CloseSwitchEdit)));
     }
 

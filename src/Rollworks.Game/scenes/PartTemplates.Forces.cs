@@ -50,10 +50,10 @@ public sealed partial class PartTemplates
             e.Area = new Vector2(0.7f, 0);
             e.Lifetime = 1;
             e.Rate = 22;
-            e.StartSize = 0.12f;
-            e.EndSize = 0.34f;
-            e.StartColor = new Color(1, 1, 1, 0.85f);
-            e.EndColor = new Color(0.85f, 0.93f, 1, 0);
+            e.StartSize = 0.2f;
+            e.EndSize = 0.5f;
+            e.StartColor = new Color(1, 1, 1, 1);
+            e.EndColor = new Color(0.9f, 0.95f, 1, 0);
         });
         Look(Child(o, "fan"), "fan_blades", MechOrder + 1);
         return o;

@@ -66,6 +66,7 @@ public class WiringTests
         Assert.False(b.H.Shown("constructor"));
         Assert.False(b.H.Shown("edit_gui"));
         Assert.True(b.H.Gui.Find("switch_edit/panel/is_on")!.Get<Toggle>()!.IsOn);
+        Assert.True(b.H.Shown("switch_edit/panel/is_on/Checkmark"));
     }
 
     [Fact]
@@ -162,6 +163,7 @@ public class WiringTests
         b.Open();
         b.H.ClickUi("switch_edit/panel/is_on");
         Assert.False(b.Wired.is_on);
+        Assert.False(b.H.Shown("switch_edit/panel/is_on/Checkmark"));
         Assert.False(b.Fan.Get<fun>()!.is_on);
         Assert.False(b.Fan.GetInChildren<ParticleEmitter>()!.IsEmitting);
 

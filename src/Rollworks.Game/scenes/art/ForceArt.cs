@@ -63,7 +63,7 @@ internal static class ForceArt
     {
         using var puff = new SKPaint { IsAntialias = true };
         puff.Shader = SKShader.CreateRadialGradient(new SKPoint(0.125f, 0.125f), 0.125f,
-            [new SKColor(255, 255, 255, 230), new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+            [new SKColor(255, 255, 255, 250), new SKColor(225, 240, 255, 170), new SKColor(190, 220, 250, 0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
         c.DrawCircle(0.125f, 0.125f, 0.125f, puff);
     }
 }
