@@ -13,7 +13,7 @@ namespace Rollworks.Bench;
 /// parts (target: they add under 25%). Each iteration builds the scene afresh, runs half a second, then measures a second.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
 public class ForceFieldBenchmarks
 {
     private const int Frames = 60;
@@ -70,6 +70,9 @@ public class ForceFieldBenchmarks
         g.Frame(1 / 60.0);
         editor.Play();
         for (int i = 0; i < 30; i++) g.Frame(1 / 60.0);
+        // The build's garbage is not the measured frames' to collect.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         return g;
     }
 

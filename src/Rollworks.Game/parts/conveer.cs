@@ -51,8 +51,8 @@ public sealed class conveer : Behaviour
 
     protected override void OnTriggerExit(Collider other) => AreaBodies.Exit(bodies, other);
 
-    // The body is placed a belt step further before the world steps: it follows the belt without taking
-    // the belt's speed as its own, so it neither tunnels nor flies off the end.
+    // The body is placed a belt step further before the world steps: it follows the belt step by step without
+    // taking the belt's speed as its own, so it stands still when the belt stops and drops off the end, never flung.
     protected override void FixedUpdate()
     {
         if (!is_on || bodies.Count == 0) return;

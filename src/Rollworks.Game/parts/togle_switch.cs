@@ -80,9 +80,11 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
             if (FindObjectByID(id) is { } o) objs.Add(o);
     }
 
-    /// <summary>The placed part with this object id, compared exactly; none when no part has it.</summary>
+    /// <summary>The placed part with this object id, compared exactly; none when no part has it or the id is absent.</summary>
     public SceneObject? FindObjectByID(string? id)
     {
+        // An absent id is no id: it must not pick out a part that has none.
+        if (id == null) return null;
         foreach (var o in Scene.EnabledOf<obj_id>())
             if (o.id == id) return o.Object;
         return null;

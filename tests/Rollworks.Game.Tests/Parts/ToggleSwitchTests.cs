@@ -201,4 +201,16 @@ public class ToggleSwitchTests
         var block = Assert.Single(h.Editor.GetCurConstruction().blocks!, b => b.name == "togle_switch");
         Assert.Equal(new[] { fan.Get<obj_id>()!.id }, block.switch_objs!.ids);
     }
+
+    [Fact]
+    public void Restoring_links_skips_ids_that_name_no_part_and_absent_ones()
+    {
+        var h = EditorHarness.Started();
+        var sw = h.Place("togle_switch", 0, -4);
+        var fan = h.Place("fun", 4, 0);
+        h.Place("motor", -4, 0).Get<obj_id>()!.id = null;
+        var id = fan.Get<obj_id>()!.id;
+        Switch(sw).GetMyObjs(new List<string?> { "nosuchpart", null, id, id });
+        Assert.Equal(new[] { fan, fan }, Switch(sw).objs);
+    }
 }
