@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private bool structureDirty;
     private bool listsDirty;
     private bool placedMoving;
+    private bool fixturesUnpaired;
     private Scene? syncedScene;
     private long syncedEpoch;
 
@@ -187,6 +188,7 @@ public sealed partial class PhysicsWorld
         if (shape != null)
         {
             var f = target.Body.CreateFixture(shape);
+            fixturesUnpaired = true;
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;

@@ -54,7 +54,15 @@ public sealed partial class PhysicsWorld : IFrameSystem
             PrepareMoving();
             if (placedMoving) SeparateCoincident();
             world.Step(StepSeconds);
+            fixturesUnpaired = false;
             WriteBack();
+        }
+        else if (fixturesUnpaired)
+        {
+            // Aether pairs new fixtures at the start of its next step, but bodies set free pair at the end of it:
+            // pairing fixtures made while nothing moves now gives the first run the same contact timing as every later one.
+            world.Step(0);
+            fixturesUnpaired = false;
         }
         notices.Deliver(stepped);
     }

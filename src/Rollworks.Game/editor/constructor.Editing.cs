@@ -75,7 +75,8 @@ public sealed partial class constructor
         var paint = new PaintObject(o);
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
-        edit_switch_button?.SetActive(false);
+        temp_switch = o.Get<Parts.togle_switch>();
+        edit_switch_button?.SetActive(temp_switch != null);
         temp_motor = o.Get<Parts.motor>();
         if (temp_motor != null) o.Find("arrow")?.SetActive(true);
         temp_ball_name = o.Get<Parts.ball_name>();

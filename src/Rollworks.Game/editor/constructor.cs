@@ -109,6 +109,7 @@ public sealed partial class constructor : Behaviour
     protected override void Update()
     {
         if (state == EditorStates.Game) PressTap(ToggleSomeObject);
+        if (state == EditorStates.EditSwitch) WiringTap();
         if (state == EditorStates.Placing)
         {
             if (Desktop) { if (PrimaryPressDesktop && !OverUI) CreateObject(ScreenToWorld(In.MousePosition)); }

@@ -45,7 +45,7 @@ public sealed class EditorDump : IDumpProvider
     {
         var pos = p.Position;
         var scale = p.LossyScale;
-        return new JsonObject
+        var entry = new JsonObject
         {
             ["name"] = p.Name,
             ["x"] = pos.X,
@@ -57,5 +57,7 @@ public sealed class EditorDump : IDumpProvider
             ["user_id"] = p.Get<obj_info>()?.user_id,
             ["body"] = p.Get<RigidBody>() is { } b ? b.Type.ToString().ToLowerInvariant() : null,
         };
+        PartStateDump.AddTo(entry, p);
+        return entry;
     }
 }

@@ -1,18 +1,49 @@
+using System.Numerics;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Editor;
 
 namespace Rollworks.Game.Scenes;
 
-// The wiring screen of a switch.
+// The wiring screen of a switch: the list of driven parts at the right, the start state and the way out at the bottom.
 public sealed partial class EditorScene
 {
-    // The panels below belong to the wiring editor, the save library, the run and the workshop; their screens fill in as those land.
     private void SwitchEditPanel(SceneObject gui)
     {
+        var c = gui.Get<constructor>()!;
+        c.switch_edit_item_button = LinkRow();
+        c.link_badge = LinkBadge();
+
         var root = ui.Rect("switch_edit", gui, Place.Fill(), active: false);
         var frame = ui.Panel("frame", root, Place.At(1, 0.5f, -16, 0, 360, 540));
         ui.Label("title", frame, Place.Top(64, -8), "links_title", 22);
         ui.ScrollList("objs", root, Place.At(1, 0.5f, -28, -30, 336, 440), "list");
-        var panel = ui.Panel("panel", root, Place.At(0.5f, 1, 0, -16, 520, 90));
-        ui.Toggle("is_on", panel, Place.At(0, 0.5f, 24, 0, 300, 52), "on_at_start");
+        var hint = ui.Panel("hint", root, Place.At(0.5f, 1, -120, -16, 660, 70));
+        ui.Label("text", hint, Place.Fill(12), "wire_hint", 21);
+        var panel = ui.Panel("panel", root, Place.At(0.5f, 0, 0, 16, 560, 90));
+        ui.Toggle("is_on", panel, Place.At(0, 0.5f, 24, 0, 300, 52), "on_at_start", On(gui, nameof(constructor.OnOffSwithDefault)));
+        ui.Button("close", panel, Place.At(1, 0.5f, -14, 0, 170, 68), UiKit.Green, "icon_ok", "done", On(gui, nameof(constructor.CloseSwitchEdit)));
+    }
+
+    // One linked part: its kind's name, a button that centres the view on it and one that unlinks it.
+    private SceneObject LinkRow()
+    {
+        var row = ui.Panel("row", null, Place.Center(0, 0, 320, 64), Color.White, "slot");
+        row.AddBehaviour<switch_obj_item_button>();
+        ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(16, 0), new(-140, -10)), "", 24, UiKit.Ink, TextAlign.Left);
+        var show = ui.Button("show", row, Place.At(1, 0.5f, -72, 0, 52, 52), UiKit.Blue, "icon_show", null, round: true);
+        show.Get<Button>()!.OnClick.Bind(row, nameof(switch_obj_item_button.ShowOBJ));
+        var remove = ui.Button("remove", row, Place.At(1, 0.5f, -12, 0, 52, 52), UiKit.Red, "icon_close", null, round: true);
+        remove.Get<Button>()!.OnClick.Bind(row, nameof(switch_obj_item_button.RemoveOBJ));
+        return row;
+    }
+
+    // Drawn over each linked part in the world while the screen is open: linked parts differ by shape, not by colour alone.
+    private SceneObject LinkBadge()
+    {
+        var badge = new SceneObject("link_badge");
+        badge.With<SpriteRenderer>(r => { r.Sprite = ui.Art.Part("link_badge"); r.SortingOrder = 40; });
+        return badge;
     }
 }

@@ -1,10 +1,12 @@
 using Rollworks.Engine.Core;
+using Rollworks.Game.Parts;
 
 namespace Rollworks.Game.Scenes;
 
 // Toggle switches.
 public sealed partial class PartTemplates
 {
+    // A new switch is on, as the parts it will drive are: linking it changes nothing until it flips.
     private SceneObject Switch(string name, bool trigger)
     {
         var o = Part(name, Mechs, trigger ? "switch_trigger" : "switch");
@@ -17,12 +19,17 @@ public sealed partial class PartTemplates
         {
             Look(o, "switch_base", MechOrder);
             Box(1, 0.4f)(o);
-            var lever = Child(o, "swith", 0, 0.1f);
-            lever.LocalRotation = 25;
+            // The switch mirrors the lever's holder in y to flip it; the holder stands a quarter turn round, so
+            // that mirror tips the lever from the right (on) to the left (off) about its pivot.
+            var holder = Child(o, "swith", 0, 0.1f);
+            holder.LocalRotation = 90;
+            var lever = Child(holder, "lever");
+            lever.LocalRotation = -115;
             Look(lever, "switch_lever", MechOrder - 1);
         }
-        Look(Child(o, "red", 0.3f, trigger ? 0.25f : 0.35f), "lamp_off", MechOrder + 1);
-        Look(Child(o, "green", 0.3f, trigger ? 0.25f : 0.35f, active: false), "lamp_on", MechOrder + 1);
+        Look(Child(o, "red", 0.3f, trigger ? 0.25f : 0.35f, active: false), "lamp_off", MechOrder + 1);
+        Look(Child(o, "green", 0.3f, trigger ? 0.25f : 0.35f), "lamp_on", MechOrder + 1);
+        o.With<togle_switch>(s => { s.is_trigger = trigger; s.is_on = true; });
         return o;
     }
 }

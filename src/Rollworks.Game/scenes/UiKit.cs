@@ -118,10 +118,13 @@ public sealed class UiKit
     public SceneObject Toggle(string name, SceneObject parent, Place place, string captionKey, BindingList? onChange = null)
     {
         var o = Rect(name, parent, place);
+        // A clear backing makes the caption as well as the box answer a tap.
+        o.With<Image>(i => i.Color = Color.Clear);
         o.With<Toggle>(t => { if (onChange != null) t.OnValueChanged.AddRange(onChange); });
         var box = Rect("box", o, Place.At(0, 0.5f, 0, 0, place.Size.Y, place.Size.Y));
         box.With<Image>(i => { i.Sprite = Art.Ui("toggle_box"); i.Color = Color.White; });
-        var mark = Icon("Checkmark", box, Place.Fill(6), "checkmark", Green);
+        // The toggle shows and hides its direct child "Checkmark", which lies over the box.
+        var mark = Icon("Checkmark", o, Place.At(0, 0.5f, 6, 0, place.Size.Y - 12, place.Size.Y - 12), "checkmark", Green);
         mark.SetActive(false);
         Label("caption", o, new Place(new(0, 0), new(1, 1), new(1, 0.5f), Vector2.Zero, new(-place.Size.Y - 12, 0)), captionKey, 24, Ink, TextAlign.Left);
         return o;

@@ -21,7 +21,8 @@ public class ArtLibraryTests
         { "spring_base", 1, 0.3f, 0.5f, 0.5f }, { "spring_coil", 1, 1, 0.5f, 0.5f }, { "spring_box", 1, 0.3f, 0.5f, 0.5f },
         { "conveyor", 4, 0.5f, 0.5f, 0.5f }, { "conveyor_belt", 4, 0.5f, 0.5f, 0.5f },
         { "fan", 1, 1, 0.5f, 0.5f }, { "fan_blades", 0.9f, 0.9f, 0.5f, 0.5f }, { "air_stream", 1, 3, 0.5f, 0 },
-        { "magnet", 1, 1, 0.5f, 0.5f },
+        { "magnet", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_fixed", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_field", 1.5f, 1.5f, 0.5f, 0.5f },
+        { "conveyor_roller", 0.3f, 0.3f, 0.5f, 0.5f }, { "air_puff", 0.25f, 0.25f, 0.5f, 0.5f }, { "link_badge", 0.5f, 0.5f, 0.5f, 0.5f },
         { "teleport_in", 1, 1.5f, 0.5f, 0.5f }, { "teleport_out", 1, 1.5f, 0.5f, 0.5f }, { "teleport_glow", 1.5f, 2, 0.5f, 0.5f },
         { "switch_base", 1, 0.4f, 0.5f, 0.5f }, { "switch_lever", 0.15f, 0.8f, 0.5f, 0 },
         { "lamp_on", 0.35f, 0.35f, 0.5f, 0.5f }, { "lamp_off", 0.35f, 0.35f, 0.5f, 0.5f },
@@ -43,7 +44,7 @@ public class ArtLibraryTests
     [
         "icon_play", "icon_stop", "icon_save", "icon_load", "icon_select", "icon_delete", "icon_delete_all", "icon_grid",
         "icon_music", "icon_guide", "icon_lang", "icon_close", "icon_ok", "icon_flip", "icon_rotate", "icon_move", "icon_wire",
-        "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home",
+        "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home", "icon_show",
         "icon_undo", "icon_redo", "icon_duplicate", "icon_pause", "icon_step",
         "cat_blocks", "cat_mechs", "cat_balls", "cat_phy", "cat_music",
     ];

@@ -6,7 +6,7 @@ namespace Rollworks.Game.Scenes.Art;
 /// Every sprite of the game, drawn once at start-up (about 70 ms warm) and cached. Parts are world sprites of exact
 /// size at 128 px per unit or a little more (the least density giving whole pixels), centre pivot except "air_stream"
 /// and "switch_lever" (bottom centre); icons and UI sprites are 1 px per unit. Art meant for tinting is white or light grey.
-/// Orientation: "motor_arrow" turns counter-clockwise (mirror it for clockwise), "magnet" has red N at +x and blue S at −x,
+/// Orientation: "motor_arrow" turns counter-clockwise (mirror it for clockwise), "magnet" and "magnet_fixed" have the red plus pole at +x and the blue minus pole at −x,
 /// "cannon" aims along +x, "air_stream" blows along +y.
 /// </summary>
 public sealed class ArtLibrary
@@ -18,9 +18,10 @@ public sealed class ArtLibrary
     /// <summary>Draws every sprite now; build one library at start-up and share it.</summary>
     public ArtLibrary()
     {
-        parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build()));
+        parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build())
+            .Concat(ForceArt.Build()).Append(WiringArt.Badge()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(AssistantArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(WiringArt.ShowGlyph()).Concat(AssistantArt.Build()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>

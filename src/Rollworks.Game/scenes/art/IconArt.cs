@@ -20,6 +20,8 @@ internal static class IconArt
         ["plank_loose"] = [new("plank_loose", Angle: 30)],
         ["plank_long"] = [new("plank_long", Angle: 30)],
         ["conveyor"] = [new("conveyor", Angle: 20), new("conveyor_belt", Angle: 20)],
+        ["magnet"] = [new("magnet", Angle: 25)],
+        ["magnet_fixed"] = [new("magnet_fixed", Angle: 25)],
         ["spring"] = [new("spring_base", 0, -0.55f), new("spring_coil", 0, 0, 1, 0.8f), new("spring_box", 0, 0.55f)],
         ["switch"] = [new("switch_lever", -0.1f, 0.05f, Angle: -28), new("switch_base"), new("lamp_on", 0.3f, 0)],
         ["switch_trigger"] = [new("switch_base"), new("switch_trigger_plate", 0, 0.32f), new("lamp_off", 0.3f, 0)],

@@ -20,7 +20,7 @@ internal static class MachineArt
         yield return Part("fan", 1, 1, Fan);
         yield return Part("fan_blades", 0.9f, 0.9f, Blades);
         yield return Part("air_stream", 1, 3, Air, new(0.5f, 0));
-        yield return Part("magnet", 1, 1, Magnet);
+        yield return Part("magnet", 1.2f, 0.4f, c => MagnetBar(c, 0, 1.2f));
         yield return Part("teleport_in", 1, 1.5f, c => Gate(c, Orange));
         yield return Part("teleport_out", 1, 1.5f, c => Gate(c, Blue));
         yield return Part("teleport_glow", 1.5f, 2, Halo);
@@ -131,35 +131,26 @@ internal static class MachineArt
         c.Restore();
     }
 
-    private static void Magnet(SKCanvas c)
+    /// <summary>A bar magnet 0.4 high from x0 to x1 (unit coordinates, y down): blue minus half on the left, red plus half on the right.</summary>
+    public static void MagnetBar(SKCanvas c, float x0, float x1)
     {
-        using var u = new SKPath();
-        u.MoveTo(0.24f, 0.08f);
-        u.LineTo(0.24f, 0.5f);
-        u.ArcTo(new SKRect(0.24f, 0.24f, 0.76f, 0.76f), 180, -180, false);
-        u.LineTo(0.76f, 0.08f);
-        using var shape = StrokeShape(u, 0.3f, SKStrokeCap.Butt);
-        var b = shape.Bounds;
-        // Blue (S) on the left, red (N) on the right; silver pole shoes on both tips.
-        Half(c, shape, new SKRect(b.Left - 1, b.Top - 1, 0.5f, b.Bottom + 1), Hex("#2F7FE0"));
-        Half(c, shape, new SKRect(0.5f, b.Top - 1, b.Right + 1, b.Bottom + 1), Hex("#E8403A"));
-        Half(c, shape, new SKRect(b.Left - 1, b.Top - 1, b.Right + 1, 0.24f), Hex("#D3DAE0"));
+        const float m = Line / 2;
+        using var bar = RoundRect(x0 + m, m, x1 - x0 - Line, 0.4f - Line, 0.09f);
+        float mid = (x0 + x1) / 2;
+        Half(c, bar, new SKRect(x0 - 1, -1, mid, 2), Hex("#2F7FE0"));
+        Half(c, bar, new SKRect(mid, -1, x1 + 1, 2), Hex("#E8403A"));
         c.Save();
-        c.ClipPath(shape, SKClipOperation.Intersect, true);
-        using (var seam = Stroke(new SKColor(0, 0, 0, 80), 0.014f)) c.DrawLine(0, 0.24f, 1, 0.24f, seam);
+        c.ClipPath(bar, SKClipOperation.Intersect, true);
+        using (var seam = Stroke(new SKColor(0, 0, 0, 90), 0.016f)) c.DrawLine(mid, 0, mid, 0.4f, seam);
         c.Restore();
-        Bevel(c, shape);
-        Outline(c, shape, Hex("#2B2F3A"));
-        using var letter = Stroke(new SKColor(255, 255, 255, 235), 0.035f);
-        using var n = new SKPath();
-        n.AddPoly([new(0.71f, 0.52f), new(0.71f, 0.36f), new(0.81f, 0.52f), new(0.81f, 0.36f)], false);
-        c.DrawPath(n, letter);
-        using var s = new SKPath();
-        s.MoveTo(0.29f, 0.38f);
-        s.CubicTo(0.24f, 0.34f, 0.17f, 0.38f, 0.2f, 0.43f);
-        s.CubicTo(0.22f, 0.46f, 0.3f, 0.45f, 0.3f, 0.49f);
-        s.CubicTo(0.3f, 0.54f, 0.22f, 0.55f, 0.19f, 0.51f);
-        c.DrawPath(s, letter);
+        Bevel(c, bar);
+        Outline(c, bar, Hex("#2B2F3A"));
+        // Plus and minus read the same when the part is flipped, as letters would not.
+        using var sign = Stroke(new SKColor(255, 255, 255, 240), 0.045f);
+        float px = x1 - 0.2f, mx = x0 + 0.2f;
+        c.DrawLine(px - 0.08f, 0.2f, px + 0.08f, 0.2f, sign);
+        c.DrawLine(px, 0.12f, px, 0.28f, sign);
+        c.DrawLine(mx - 0.08f, 0.2f, mx + 0.08f, 0.2f, sign);
     }
 
     private static void Half(SKCanvas c, SKPath shape, SKRect clip, SKColor color)

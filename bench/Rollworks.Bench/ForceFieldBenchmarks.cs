@@ -1,0 +1,87 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
+using Rollworks.Game.Editor;
+using Rollworks.Game.Hosting;
+
+namespace Rollworks.Bench;
+
+/// <summary>
+/// Run frames of 200 balls over 50 belts, 50 fans and 100 loose magnets, against the same scene without the force
+/// parts (target: they add under 25%). Each iteration builds the scene afresh, runs half a second, then measures a second.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
+public class ForceFieldBenchmarks
+{
+    private const int Frames = 60;
+
+    private GameRuntime game = null!;
+
+    [IterationSetup(Target = nameof(BallsOnly))]
+    public void SetUpBallsOnly() => game = Build(withForces: false);
+
+    [IterationSetup(Target = nameof(BallsOverForceParts))]
+    public void SetUpForceParts() => game = Build(withForces: true);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "Run frame, 200 balls, no force parts")]
+    public void BallsOnly() => Run();
+
+    [Benchmark(OperationsPerInvoke = Frames, Description = "Run frame, 200 balls, 50 belts, 50 fans, 100 magnets")]
+    public void BallsOverForceParts() => Run();
+
+    private void Run()
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            game.Input.BeginFrame();
+            game.Frame(1 / 60.0);
+        }
+    }
+
+    // Fifty cells of 5 by 5 units, each a belt with two balls on it, a fan on its end holding a ball, and a ledge
+    // with two magnets (like poles facing) and a ball dropping onto them; a floor under all of it.
+    private static GameRuntime Build(bool withForces)
+    {
+        var g = GameSetup.Create(PlatformServices.ForTests(), new GameOptions());
+        for (int i = 0; i < 120 && g.Scene.Name != "editor"; i++) g.Frame(1 / 60.0);
+        for (int i = 0; i < 10; i++) g.Frame(1 / 60.0);
+        var editor = g.Scene.FindWithTag(Tags.Gui)!.Get<constructor>()!;
+        for (int x = -20; x <= 20; x += 8) Place(editor, "plank8", x, -13);
+        for (int i = 0; i < 10; i++)
+            for (int j = 0; j < 5; j++)
+            {
+                float cx = -22.5f + i * 5, cy = -10 + j * 5;
+                if (withForces)
+                {
+                    Place(editor, "conveer", cx, cy);
+                    Place(editor, "fun", cx + 1.5f, cy + 0.75f);
+                    Place(editor, "magnet", cx - 1.8f, cy + 3.45f);
+                    Place(editor, "magnet", cx - 0.2f, cy + 3.45f).LocalScale = new Vector2(-1, 1);
+                }
+                Place(editor, "plank4", cx - 1, cy + 3);
+                Place(editor, "ball", cx - 1, cy + 0.5f);
+                Place(editor, "ball", cx + 0.3f, cy + 0.5f);
+                Place(editor, "ball", cx + 1.5f, cy + 2.5f);
+                Place(editor, "ball", cx - 1, cy + 4.5f);
+            }
+        g.Frame(1 / 60.0);
+        editor.Play();
+        for (int i = 0; i < 30; i++) g.Frame(1 / 60.0);
+        // The build's garbage is not the measured frames' to collect.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return g;
+    }
+
+    private static SceneObject Place(constructor editor, string kind, float x, float y)
+    {
+        editor.ChangeObj(kind);
+        editor.CreateObject(new Vector3(x, y, 0));
+        var part = editor.object_for_edit!;
+        editor.SetObject();
+        return part;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
+using Rollworks.Engine.Rendering;
+
+namespace Rollworks.Game.Parts;
+
+/// <summary>A belt that carries every body lying in its trigger area along its x axis; a switch can stop it.</summary>
+public sealed class conveer : Behaviour
+{
+    [NotCloned] public List<RigidBody> bodies = new();
+
+    /// <summary>Runs towards +x; false runs the other way at twice the speeds.</summary>
+    public bool right = true;
+
+    /// <summary>Belt displacement per physics step, in units along the conveyor's x axis.</summary>
+    public float speed = 1;
+
+    /// <summary>Belt texture scroll in image widths per second.</summary>
+    public float texture_speed = 1;
+
+    /// <summary>Roller turn in degrees per frame.</summary>
+    public float gear_speed = 1;
+
+    /// <summary>Running.</summary>
+    public bool is_on = true;
+
+    [NotCloned] public SpriteRenderer? lenta_render;
+    [NotCloned] public Vector2 texture_offset;
+    [NotCloned] public SceneObject[] gears = Array.Empty<SceneObject>();
+
+    // Bodies already moved in this step: a body listed twice (two colliders inside) is moved once.
+    [NotCloned] private readonly List<RigidBody> moved = new();
+
+    protected override void Awake()
+    {
+        lenta_render = Object.Find("lenta")?.Get<SpriteRenderer>();
+        gears = Object.Children.Where(c => c.Name == "gear").ToArray();
+        if (!right)
+        {
+            speed *= -2;
+            texture_speed *= -2;
+            gear_speed *= -2;
+        }
+    }
+
+    /// <summary>Sets the belt running or still.</summary>
+    public void OnOff(bool b) => is_on = b;
+
+    protected override void OnTriggerEnter(Collider other) => AreaBodies.Enter(bodies, other);
+
+    protected override void OnTriggerExit(Collider other) => AreaBodies.Exit(bodies, other);
+
+    // The body is placed a belt step further before the world steps: it follows the belt step by step without
+    // taking the belt's speed as its own, so it stands still when the belt stops and drops off the end, never flung.
+    protected override void FixedUpdate()
+    {
+        if (!is_on || bodies.Count == 0) return;
+        var step = Object.Right * (speed * Object.LocalScale.X);
+        moved.Clear();
+        foreach (var b in bodies)
+        {
+            if (!AreaBodies.Moves(b) || moved.Contains(b)) continue;
+            moved.Add(b);
+            b.MovePosition(b.Position + step);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!is_on) return;
+        texture_offset.X += texture_speed * Game.Clock.DeltaTime;
+        // Whole image widths change nothing on screen; dropping them keeps the offset precise.
+        texture_offset.X -= MathF.Floor(texture_offset.X);
+        if (lenta_render != null) lenta_render.TextureOffset = texture_offset;
+        foreach (var g in gears) g.LocalRotation = (g.LocalRotation + gear_speed) % 360;
+    }
+}
