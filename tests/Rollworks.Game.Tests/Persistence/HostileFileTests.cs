@@ -90,7 +90,8 @@ public class HostileFileTests
             {
                 failure = e;
             }
-        }, 64 << 20) { IsBackground = true };
+        }, 64 << 20)
+        { IsBackground = true };
         game.Start();
         bool finished = game.Join(TimeLimit);
 
