@@ -59,8 +59,11 @@ public class DataFiles
     public bool Write(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
-        if (!EnsureFolder(Path.GetDirectoryName(full)!)) return false;
-        if (Directory.Exists(full) && KeepAside(full) == null) return false;
+        if (!EnsureFolder(Path.GetDirectoryName(full)!) || (Directory.Exists(full) && KeepAside(full) == null))
+        {
+            Report($"could not write {full}: there is no place for it");
+            return false;
+        }
         try
         {
             WriteWhole(full, bytes);

@@ -48,6 +48,7 @@ public sealed partial class constructor : Behaviour
         FindWorkshopElements();
         FindShellElements();
 
+        RemoveStaleTemporaries();
         UpdateSaves();
         CreateButons();
         CheckTempAwalable();

@@ -110,4 +110,21 @@ public class FileSettingsStoreTests
         Assert.False(again.HasKey("big"));
         Assert.Contains(log, l => l.Contains("\"big\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Opening_the_store_removes_the_old_temporary_of_a_killed_write()
+    {
+        var (path, files) = Prepare("none");
+        var dir = System.IO.Path.GetDirectoryName(path)!;
+        var stale = System.IO.Path.Combine(dir, ".settings.json.tmp");
+        var other = System.IO.Path.Combine(dir, ".data.dat.tmp");
+        foreach (var p in new[] { stale, other })
+        {
+            File.WriteAllText(p, "{");
+            File.SetLastWriteTimeUtc(p, DateTime.UtcNow - TimeSpan.FromHours(1));
+        }
+        _ = new FileSettingsStore(path, files, _ => { });
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+    }
 }
