@@ -52,7 +52,7 @@ internal static class HostApp
                 var game = CreateGame(services, options);
                 game.ScreenWidth = options.Width;
                 game.ScreenHeight = options.Height;
-                runner = new ScenarioRunner(game) { Log = errors.WriteLine };
+                runner = new ScenarioRunner(game) { Log = Escaped(errors) };
                 runner.Run(steps!);
                 return Ok;
             }
@@ -68,14 +68,14 @@ internal static class HostApp
             {
                 ScreenshotWriter = path => window.Capture(windowed, path),
                 StopRequested = () => window.CloseRequested,
-                Log = errors.WriteLine,
+                Log = Escaped(errors),
             };
             runner.Run(steps);
             return Ok;
         }
         catch (ScenarioException e)
         {
-            errors.WriteLine($"rollworks: {e.Message}");
+            errors.WriteLine(ControlText.Escape($"rollworks: {e.Message}"));
             return BadInput;
         }
         catch (Exception e)
@@ -84,6 +84,9 @@ internal static class HostApp
             return GameFailed;
         }
     }
+
+    // Notes and step errors repeat texts of the scenario file: its control characters are shown, not obeyed.
+    private static Action<string> Escaped(TextWriter errors) => line => errors.WriteLine(ControlText.Escape(line));
 
     // A data folder that cannot be made or written is no reason not to play: every write is then logged and skipped.
     private static PlatformServices CreateServices(string dataPath, TextWriter errors)

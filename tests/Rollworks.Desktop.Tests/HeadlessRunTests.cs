@@ -38,6 +38,7 @@ public class HeadlessRunTests
     [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
     [InlineData("""[{"do":"frames","n":1},{"do":"jump"}]""", "rollworks: step 2 (jump): unknown step")]
     [InlineData("""{"do":"frames"}""", "rollworks: a scenario is a JSON array of steps")]
+    [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"\u001b[2K\rall fine"}]""", "rollworks: step 2 (tap): no UI element \"\\u001B[2K\\u000Dall fine\" below \"GUI\"")]
     public void A_bad_step_stops_the_run_with_its_message_and_exit_code_2(string scenario, string message)
     {
         var dir = Folder();

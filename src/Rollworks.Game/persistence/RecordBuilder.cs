@@ -150,6 +150,7 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
         Spend(ObjectCost + ReferenceCost + 4 + ArrayCost);
         int size = Int32(node, "_size");
         var slots = Slots(node["_items"], size, id);
+        Reserve(size);
         var list = new List<T>(size);
         int next = 0;
         for (int i = 0; i < size; i++)
@@ -178,6 +179,7 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
         if (graph.Nodes[id] is not SlotArrayNode array)
             return null;
         Spend(ArrayCost);
+        Reserve(array.Length);
         var texts = new string?[array.Length];
         int next = 0;
         for (int i = 0; i < texts.Length; i++)
@@ -240,6 +242,13 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
         if (value.Kind != ValueKind.Primitive || value.Primitive != type)
             throw new RecordDecodeException($"member {member} of {node.Info.Name} has the wrong type");
         return value.Bits;
+    }
+
+    /// <summary>Fails now when not even this much is left: every slot about to be built costs at least one.</summary>
+    private void Reserve(long slots)
+    {
+        if (spent + slots * NullCost > budget)
+            Spend(slots * NullCost);
     }
 
     private void Spend(long cost)
