@@ -90,7 +90,7 @@ public class HostileFileTests
             {
                 failure = e;
             }
-        }, 64 << 20)
+        })
         { IsBackground = true };
         game.Start();
         bool finished = game.Join(TimeLimit);
