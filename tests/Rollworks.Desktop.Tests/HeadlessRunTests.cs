@@ -38,6 +38,7 @@ public class HeadlessRunTests
     [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
     [InlineData("""[{"do":"frames","n":1},{"do":"jump"}]""", "rollworks: step 2 (jump): unknown step")]
     [InlineData("""{"do":"frames"}""", "rollworks: a scenario is a JSON array of steps")]
+    [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"\u001b[2K\rall fine"}]""", "rollworks: step 2 (tap): no UI element \"\\u001B[2K\\u000Dall fine\" below \"GUI\"")]
     public void A_bad_step_stops_the_run_with_its_message_and_exit_code_2(string scenario, string message)
     {
         var dir = Folder();
@@ -58,5 +59,29 @@ public class HeadlessRunTests
         Assert.Equal(HostApp.BadInput, bad.Code);
         Assert.StartsWith("rollworks: unknown option '--sise'", bad.Err);
         Assert.Contains("--size WxH", bad.Err);
+    }
+
+    [Fact]
+    public void A_data_option_naming_a_file_gets_one_line_and_exit_code_2()
+    {
+        var file = Path.Combine(Folder(), "notes\u001b.txt");
+        File.WriteAllText(file, "not a folder");
+        var (code, _, err) = Run("--headless", "--script", "none.json", "--data", file);
+        Assert.Equal(HostApp.BadInput, code);
+        Assert.Equal($"rollworks: --data names a file, not a folder: {file.Replace("\u001b", "\\u001B", StringComparison.Ordinal)}", err.TrimEnd('\n'));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_settings_file_the_game_cannot_use_is_kept_aside_and_the_run_goes_on()
+    {
+        var dir = Folder();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+        var script = Path.Combine(dir, "run.json");
+        File.WriteAllText(script, """[{"do":"frames","n":20},{"do":"call","op":"Play"},{"do":"frames","n":5}]""");
+        var (code, _, _) = Run("--headless", "--script", script, "--data", data);
+        Assert.Equal((0, true), (code, File.Exists(Path.Combine(data, "settings.json"))));
+        Assert.True(Directory.Exists(Path.Combine(data, "settings.json.bad")));
     }
 }
