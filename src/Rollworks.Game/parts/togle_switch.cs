@@ -76,8 +76,16 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
     /// <summary>Links the parts with these ids, after the links already there; an id of no part is skipped.</summary>
     public void GetMyObjs(List<string?> ids)
     {
+        // One walk over the parts for the whole list, so a long wiring list from a file costs parts + ids, not their product.
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
         foreach (var id in ids)
-            if (FindObjectByID(id) is { } o) objs.Add(o);
+            if (id != null) wanted.Add(id);
+        var found = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (wanted.Count > 0)
+            foreach (var o in Scene.EnabledOf<obj_id>())
+                if (o.id != null && wanted.Contains(o.id)) found.TryAdd(o.id, o.Object);
+        foreach (var id in ids)
+            if (id != null && found.TryGetValue(id, out var o)) objs.Add(o);
     }
 
     /// <summary>The placed part with this object id, compared exactly; none when no part has it or the id is absent.</summary>
