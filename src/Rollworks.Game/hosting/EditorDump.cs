@@ -28,7 +28,7 @@ public sealed class EditorDump : IDumpProvider
         var templates = new JsonArray();
         foreach (var t in c?.all_objs ?? Array.Empty<SceneObject>())
             templates.Add(new JsonObject { ["name"] = t.Name, ["category"] = t.Get<obj_info>()?.category ?? 0 });
-        return new JsonObject
+        var dump = new JsonObject
         {
             ["state"] = c?.state,
             ["enable_grid"] = c?.enable_grid ?? false,
@@ -36,6 +36,8 @@ public sealed class EditorDump : IDumpProvider
             ["parts"] = parts,
             ["templates"] = templates,
         };
+        SoundDump.Add(dump, game, c);
+        return dump;
     }
 
     private static JsonObject Part(SceneObject p)

@@ -19,6 +19,8 @@ public static class GameSetup
         var game = new GameRuntime(services) { DumpProvider = new EditorDump() };
         game.Input.Platform = options.Touch ? PlatformKind.Mobile : PlatformKind.Desktop;
         game.Input.IsDevelopmentRun = options.DevelopmentRun;
+        // The sounds are made while the first scene shows, so the editor scene finds them ready.
+        _ = Task.Run(() => Scenes.Sound.SoundLibrary.Shared);
         Scenes.SceneCatalog.Register(game);
         game.LoadSceneNow(FirstScene);
         return game;

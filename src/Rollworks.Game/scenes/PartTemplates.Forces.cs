@@ -39,6 +39,7 @@ public sealed partial class PartTemplates
         Box(1, 1)(o);
         StaticBody(o);
         Circle(2.5f, trigger: true, area: true)(Child(o, "field"));
+        MagnetSound(o);
         return o;
     }
 }
