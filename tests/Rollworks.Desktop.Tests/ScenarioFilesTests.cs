@@ -17,6 +17,7 @@ public class ScenarioFilesTests
     [InlineData("editor-tour", "tour-state.json", "constructor", 25)]
     [InlineData("run", "run-state.json", "game", 8)]
     [InlineData("saves", "saves-state.json", "constructor", 2)]
+    [InlineData("sound", "sound-state.json", "constructor", 11)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;

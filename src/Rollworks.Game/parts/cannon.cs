@@ -8,12 +8,12 @@ using Rollworks.Engine.Physics;
 namespace Rollworks.Game.Parts;
 
 /// <summary>
-/// The cannon, on the barrel below the cannon part: armed for a run, it catches a ball that comes into its muzzle,
-/// holds it at the barrel's centre while the "Shoot" animation plays, and fires it along the barrel with an impulse.
+/// The cannon, on the barrel below the cannon part: armed for a run, it catches a ball that comes into the barrel's
+/// trigger area, holds it at the barrel's centre while the "Shoot" animation plays, and fires it along the barrel.
 /// </summary>
 public sealed class cannon : Behaviour
 {
-    /// <summary>A ball already moving out of the muzzle faster than this (units per second) is not caught: it is the one just fired.</summary>
+    /// <summary>A ball already moving out along the barrel faster than this (units per second) is not caught: it is the one just fired.</summary>
     public const float Outgoing = 1f;
 
     /// <summary>Game seconds between the animation's firing moment and the shot.</summary>

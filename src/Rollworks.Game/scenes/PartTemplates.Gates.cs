@@ -14,6 +14,8 @@ public sealed partial class PartTemplates
     // When the ball comes out of the other gate, into the gate animations.
     private const float TeleportOut = 0.35f;
 
+    private const float GateSpacing = 4f;
+
     private SceneObject Teleport()
     {
         var o = Part("teleport", Forces, "teleport_in");
@@ -27,11 +29,11 @@ public sealed partial class PartTemplates
             a.Triggers["teleport"] = "teleport";
             a.Triggers["teleport2"] = "teleport2";
         });
-        // The second gate is turned round, so a ball leaving either gate along its −x heads away from the other.
-        foreach (var (gate, x, turn, sprite) in new[] { ("in1", -2f, 0f, "teleport_in"), ("in2", 2f, 180f, "teleport_out") })
+        // The first gate is where the part is placed; the second stands to its left, so a ball sent from the first
+        // leaves the second along its −x, away from the first.
+        foreach (var (gate, x, sprite) in new[] { ("in1", 0f, "teleport_in"), ("in2", -GateSpacing, "teleport_out") })
         {
             var g = Child(o, gate, x, 0);
-            g.LocalRotation = turn;
             var glow = Child(g, "glow");
             Look(glow, "teleport_glow", BodyOrder - 1);
             glow.With<ClipAnimator>(a =>
@@ -78,8 +80,8 @@ public sealed partial class PartTemplates
         return clip;
     }
 
-    // The barrel's centre, where a caught ball is held, and the muzzle's catching area along +x.
-    private const float BarrelY = 0.03f, MuzzleX = 0.6f, MuzzleRadius = 0.35f;
+    // The barrel's centre, where a caught ball is held, and the catching area over the barrel from there to the muzzle.
+    private const float BarrelY = 0.03f, CatchX = 0.3f, CatchRadius = 0.5f;
 
     // When the "Shoot" animation calls the cannon; it fires 0.1 game seconds later, as the barrel recoils.
     private const float ShootAt = 0.25f;
@@ -101,8 +103,8 @@ public sealed partial class PartTemplates
         var barrel = Child(o, "barrel", 0, BarrelY);
         barrel.With<CircleCollider>(c =>
         {
-            c.Radius = MuzzleRadius;
-            c.Offset = new Vector2(MuzzleX, 0);
+            c.Radius = CatchRadius;
+            c.Offset = new Vector2(CatchX, 0);
             c.IsTrigger = true;
             c.IgnoredByQueries = true;
         });

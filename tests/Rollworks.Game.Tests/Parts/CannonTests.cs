@@ -7,14 +7,14 @@ namespace Rollworks.Game.Tests.Parts;
 
 public class CannonTests
 {
-    // A cannon at the origin, turned and perhaps flipped, and a ball dropped into its muzzle.
+    // A cannon at the origin, turned and perhaps flipped, and a ball dropped into its barrel.
     private static (EditorHarness h, cannon c, SceneObject ball) Loaded(float turn = 0, bool flipped = false, string kind = "ball")
     {
         var h = EditorHarness.Started();
         var part = h.Place("cannon", 0, 0, rotation: turn);
         if (flipped) part.LocalScale = new Vector2(-1, 1);
         var c = part.GetInChildren<cannon>()!;
-        var muzzle = Vector2.Transform(new Vector2(0.6f, 0.03f), part.LocalToWorld);
+        var muzzle = Vector2.Transform(new Vector2(0.5f, 0.03f), part.LocalToWorld);
         var ball = h.Place(kind, muzzle.X, muzzle.Y + 1.5f);
         return (h, c, ball);
     }
@@ -76,7 +76,7 @@ public class CannonTests
     }
 
     [Fact]
-    public void A_body_that_is_no_ball_falls_through_the_muzzle()
+    public void A_body_that_is_no_ball_falls_through_the_barrel()
     {
         var (h, c, block) = Loaded(kind: "phy_block1x1");
         h.Editor.Play();

@@ -60,6 +60,20 @@ public class SoundPartsTests
     }
 
     [Fact]
+    public void Stop_silences_a_rolling_ball()
+    {
+        var h = EditorHarness.Started();
+        h.Place("plank8", 0, 0, rotation: -12);
+        var ball = h.Place("ball", -3, 1.5f);
+        h.Editor.Play();
+        h.FramesUntil(() => ball.Get<AudioSource>()!.IsPlaying);
+        h.Editor.Stop();
+        h.Frames(3);
+        Assert.DoesNotContain(h.Device().Sounding.Values, v => v.Settings.Loop);
+        Assert.False(ball.Get<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
     public void A_ball_at_rest_is_silent_and_every_sound_follows_the_run_speed()
     {
         var h = EditorHarness.Started();

@@ -8,7 +8,7 @@ namespace Rollworks.Game.Tests.Parts;
 
 public class TeleportTests
 {
-    // A teleport at the origin: "in1" at (−2, 0), "in2" at (2, 0), each leaving along its own −x, that is away from the other.
+    // A teleport at the origin: "in1" there, "in2" at (−4, 0), both leaving along −x.
     private static (EditorHarness h, teleport t) Placed()
     {
         var h = EditorHarness.Started();
@@ -23,6 +23,7 @@ public class TeleportTests
     [InlineData("in2", "in1", "teleport2", 0f)]
     [InlineData("in1", "in2", "teleport", 0.7f)]
     [InlineData("in2", "in1", "teleport2", -0.7f)]
+    [InlineData("in2", "in1", "teleport2", 0.7f)]
     public void A_ball_entering_a_gate_even_at_its_edge_is_held_there_and_leaves_the_other_gate_at_2_along_its_minus_x(
         string entry, string exit, string clip, float offset)
     {
@@ -42,10 +43,10 @@ public class TeleportTests
         h.FramesUntil(() => ball.Body().Type == BodyType.Dynamic);
         var to = Gate(t, exit);
         var v = ball.Body().Velocity;
-        Assert.Equal(-2 * to.Right.X, v.X, 3);
+        Assert.Equal(-2 * to.Right, v);
         Assert.True(Vector2.Distance(new Vector2(to.Position.X, to.Position.Y), new Vector2(ball.Position.X, ball.Position.Y)) < 0.1f);
         h.Wait(1);
-        Assert.True(Math.Sign(ball.Position.X - to.Position.X) == Math.Sign(-to.Right.X), "the ball heads away from the other gate");
+        Assert.True(ball.Position.X < to.Position.X - 1, "the ball heads off along −x");
     }
 
     [Fact]
@@ -53,10 +54,10 @@ public class TeleportTests
     {
         var (h, t) = Placed();
         // Caught after 0.2 s and out after 0.55 s; the others reach a gate after 0.4 s, 1.5 s and 3.2 s.
-        var first = h.Place("ball", -2, 1);
-        var whileCarried = h.Place("ball", 1.4f, 1.55f);
-        var whileResting = h.Place("ball", -2, 12);
-        var afterwards = h.Place("ball", -2, 51);
+        var first = h.Place("ball", 0, 1);
+        var whileCarried = h.Place("ball", -3.4f, 1.55f);
+        var whileResting = h.Place("ball", 0, 12);
+        var afterwards = h.Place("ball", 0, 51);
         var caught = new HashSet<SceneObject>();
         h.Editor.Play();
         h.FramesUntil(() =>
@@ -75,7 +76,7 @@ public class TeleportTests
     public void The_rest_lasts_2_game_seconds_so_half_speed_doubles_it_in_real_time(float speed, double realSeconds)
     {
         var (h, t) = Placed();
-        var ball = h.Place("ball", -2, 1);
+        var ball = h.Place("ball", 0, 1);
         h.Editor.Play();
         h.Speed(speed);
         h.FramesUntil(() => !t.can);
@@ -88,7 +89,7 @@ public class TeleportTests
     public void A_body_that_is_no_ball_passes_through_a_gate_untouched()
     {
         var (h, t) = Placed();
-        var block = h.Place("phy_block1x1", -2, 2);
+        var block = h.Place("phy_block1x1", 0, 2);
         h.Editor.Play();
         h.FramesUntil(() => block.Position.Y < -2);
         Assert.True(t.can);
@@ -100,7 +101,7 @@ public class TeleportTests
     public void Stop_during_a_transit_leaves_the_ball_at_its_placement_and_the_teleport_ready()
     {
         var (h, t) = Placed();
-        var ball = h.Place("ball", -2, 1);
+        var ball = h.Place("ball", 0, 1);
         h.Editor.Play();
         h.FramesUntil(() => !t.can);
         h.Editor.Stop();
@@ -108,7 +109,7 @@ public class TeleportTests
         Assert.True(t.in1_col!.Enabled && t.in2_col!.Enabled);
         h.Wait(3);
         Assert.Equal(BodyType.Static, ball.Body().Type);
-        Assert.Equal(new Vector3(-2, 1, 0), ball.Position);
+        Assert.Equal(new Vector3(0, 1, 0), ball.Position);
 
         // The next run carries the ball again.
         h.Editor.Play();
