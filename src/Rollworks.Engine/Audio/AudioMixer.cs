@@ -2,7 +2,7 @@ namespace Rollworks.Engine.Audio;
 
 /// <summary>
 /// A software mixer that serves as a backend: it resamples each voice to its pitch, loops it without a seam, pans it,
-/// ramps every change of level (a start, a stop, a new volume or pan) over a few milliseconds so nothing clicks,
+/// ramps every change of level (a stop, a new volume or pan) over a few milliseconds so nothing clicks,
 /// and limits the sum so it never clips. Voices are changed from the game's thread and rendered from the device's.
 /// </summary>
 public sealed class AudioMixer : IAudioBackend
@@ -47,8 +47,11 @@ public sealed class AudioMixer : IAudioBackend
             v.Rate = (double)clip.SampleRate / SampleRate;
             v.Position = 0;
             v.Stopping = false;
-            v.GainL = v.GainR = 0;
+            // A clip starts at its level: it begins on silence, and a fade-in would dull a knock's attack.
             Apply(v, settings);
+            v.GainL = v.TargetL;
+            v.GainR = v.TargetR;
+            v.RampLeft = 0;
             voices.Add(v);
             byId[voice] = v;
         }

@@ -36,7 +36,7 @@ public sealed class EditorDump : IDumpProvider
             ["parts"] = parts,
             ["templates"] = templates,
         };
-        SoundDump.Add(dump, game, c);
+        SoundDump.AddTo(dump, c, game);
         return dump;
     }
 

@@ -9,7 +9,7 @@ namespace Rollworks.Game.Hosting;
 internal static class SoundDump
 {
     /// <summary>Adds "board" (the board's lines, top to bottom) and "sounds" ({clip, pitch, loop} in order; taking them starts the record afresh).</summary>
-    public static void Add(JsonObject dump, GameRuntime game, constructor? c)
+    public static void AddTo(JsonObject dump, constructor? c, GameRuntime game)
     {
         var board = new JsonArray();
         if (c?.finish_root is { IsDestroyed: false } finish)

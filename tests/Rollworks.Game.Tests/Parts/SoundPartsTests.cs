@@ -92,18 +92,22 @@ public class SoundPartsTests
         Assert.Equal(0.5f, aud.Pitch);
     }
 
+    // The magnet stands on a plank, so it is struck the same way whether its body is fixed or loose; a loose one
+    // clacks as it settles at the start, which the count leaves out.
     [Theory]
-    [InlineData(0.5f, 1f, 1)]
-    [InlineData(0.5f, 8f, 2)]
+    [InlineData(4f, 5f, 1)]
+    [InlineData(4f, 14f, 2)]
     public void A_magnet_clacks_at_most_once_per_half_second_of_game_time(float first, float second, int clacks)
     {
         var h = EditorHarness.Started();
-        h.Place("magnet", 0, 0);
-        h.Place("ball", -0.3f, 0.75f + first);
-        h.Place("ball", 0.3f, 0.75f + second);
+        h.Place("plank8", 0, 0);
+        h.Place("magnet", 0, 1);
+        h.Place("ball", -0.3f, first);
+        h.Place("ball", 0.3f, second);
         h.Editor.Play();
+        h.Wait(0.6);
         h.Heard();
-        h.Wait(2.5);
+        h.Wait(2);
         Assert.Equal(clacks, h.Heard().Count(c => c == "clack"));
     }
 }
