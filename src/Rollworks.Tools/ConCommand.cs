@@ -25,6 +25,8 @@ internal static class ConCommand
                 return Guard(file, error, () => output.WriteLine(RecordJson.Write(RecordCodec.Decode(File.ReadAllBytes(file)))));
             case ["encode", var json, "-o", var file]:
                 return Guard(json, error, () => Rollworks.Engine.Platform.AtomicFile.WriteAllBytes(file, Encode(File.ReadAllText(json))));
+            case ["sounds", var folder]:
+                return SoundsCommand.Run(folder, output, error);
             default:
                 error.WriteLine(Usage);
                 return BadUsage;

@@ -2,7 +2,7 @@ namespace Rollworks.Engine.Audio;
 
 /// <summary>
 /// A software mixer that serves as a backend: it resamples each voice to its pitch, loops it without a seam, pans it,
-/// ramps every change of level (a start, a stop, a new volume or pan) over a few milliseconds so nothing clicks,
+/// ramps every change of level (a stop, a new volume or pan) over a few milliseconds so nothing clicks,
 /// and limits the sum so it never clips. Voices are changed from the game's thread and rendered from the device's.
 /// </summary>
 public sealed class AudioMixer : IAudioBackend
@@ -18,6 +18,7 @@ public sealed class AudioMixer : IAudioBackend
 
     private readonly object gate = new();
     private readonly List<MixVoice> voices = new();
+    private readonly Dictionary<int, MixVoice> byId = new();
     private readonly Stack<MixVoice> spare = new();
     private float envelope;
 
@@ -46,9 +47,13 @@ public sealed class AudioMixer : IAudioBackend
             v.Rate = (double)clip.SampleRate / SampleRate;
             v.Position = 0;
             v.Stopping = false;
-            v.GainL = v.GainR = 0;
+            // A clip starts at its level: it begins on silence, and a fade-in would dull a knock's attack.
             Apply(v, settings);
+            v.GainL = v.TargetL;
+            v.GainR = v.TargetR;
+            v.RampLeft = 0;
             voices.Add(v);
+            byId[voice] = v;
         }
     }
 
@@ -81,6 +86,7 @@ public sealed class AudioMixer : IAudioBackend
                 if (!Mix(v, stereo, frames))
                 {
                     voices.RemoveAt(i);
+                    byId.Remove(v.Id);
                     v.Data = [];
                     spare.Push(v);
                 }
@@ -89,12 +95,7 @@ public sealed class AudioMixer : IAudioBackend
         }
     }
 
-    private MixVoice? Find(int id)
-    {
-        foreach (var v in voices)
-            if (v.Id == id) return v;
-        return null;
-    }
+    private MixVoice? Find(int id) => byId.GetValueOrDefault(id);
 
     private static void Apply(MixVoice v, VoiceParams s)
     {
@@ -121,33 +122,92 @@ public sealed class AudioMixer : IAudioBackend
         var data = v.Data;
         int length = data.Length;
         if (length == 0) return false;
-        double pos = v.Position;
+        int f = 0;
+        while (f < frames)
+        {
+            int n = frames - f;
+            if (v.RampLeft > 0) n = Math.Min(n, v.RampLeft);
+            // Frames whose two interpolated samples both lie inside the clip go through the plain loop, a frame to spare.
+            int plain = v.Step > 0 ? (int)Math.Clamp(Math.Ceiling((length - 1 - v.Position) / v.Step) - 1, 0, n)
+                : v.Position < length - 1 ? n : 0;
+            Interpolate(v, data, stereo.Slice(2 * f, 2 * plain), plain);
+            f += plain;
+            if (plain < n)
+            {
+                if (!EdgeFrame(v, data, stereo.Slice(2 * f, 2))) return false;
+                f++;
+                plain++;
+            }
+            if (v.RampLeft > 0 && (v.RampLeft -= plain) == 0)
+            {
+                v.GainL = v.TargetL;
+                v.GainR = v.TargetR;
+                if (v.Stopping) return false;
+            }
+        }
+        return true;
+    }
+
+    // The common case: linear interpolation between neighbours inside the clip, the gains stepping while a ramp lasts.
+    private static void Interpolate(MixVoice v, float[] data, Span<float> stereo, int frames)
+    {
+        double pos = v.Position, step = v.Step;
+        float gl = v.GainL, gr = v.GainR;
+        float dl = v.RampLeft > 0 ? v.StepL : 0, dr = v.RampLeft > 0 ? v.StepR : 0;
+        // At the clip's own rate on a whole sample there is nothing between samples to interpolate: the usual case.
+        if (step == 1 && pos == Math.Floor(pos))
+        {
+            var src = data.AsSpan((int)pos, frames);
+            for (int f = 0; f < frames; f++)
+            {
+                gl += dl;
+                gr += dr;
+                stereo[2 * f] += src[f] * gl;
+                stereo[2 * f + 1] += src[f] * gr;
+            }
+            v.Position = pos + frames;
+            v.GainL = gl;
+            v.GainR = gr;
+            return;
+        }
         for (int f = 0; f < frames; f++)
         {
-            if (v.RampLeft > 0)
-            {
-                v.GainL += v.StepL;
-                v.GainR += v.StepR;
-                if (--v.RampLeft == 0)
-                {
-                    v.GainL = v.TargetL;
-                    v.GainR = v.TargetR;
-                    if (v.Stopping) return false;
-                }
-            }
             int i0 = (int)pos;
-            float frac = (float)(pos - i0);
             float a = data[i0];
-            float b = i0 + 1 < length ? data[i0 + 1] : v.Loop ? data[0] : 0f;
-            float s = a + (b - a) * frac;
-            stereo[2 * f] += s * v.GainL;
-            stereo[2 * f + 1] += s * v.GainR;
-            pos += v.Step;
-            if (pos >= length)
-            {
-                if (!v.Loop) return false;
-                pos %= length;
-            }
+            float s = a + (data[i0 + 1] - a) * (float)(pos - i0);
+            gl += dl;
+            gr += dr;
+            stereo[2 * f] += s * gl;
+            stereo[2 * f + 1] += s * gr;
+            pos += step;
+        }
+        v.Position = pos;
+        v.GainL = gl;
+        v.GainR = gr;
+    }
+
+    // The frame between the clip's last sample and its end: it interpolates into the start when looping, into silence
+    // when not; false when the clip has run out.
+    private static bool EdgeFrame(MixVoice v, float[] data, Span<float> stereo)
+    {
+        int length = data.Length;
+        double pos = v.Position;
+        int i0 = (int)pos;
+        float a = data[i0];
+        float b = i0 + 1 < length ? data[i0 + 1] : v.Loop ? data[0] : 0f;
+        float s = a + (b - a) * (float)(pos - i0);
+        if (v.RampLeft > 0)
+        {
+            v.GainL += v.StepL;
+            v.GainR += v.StepR;
+        }
+        stereo[0] += s * v.GainL;
+        stereo[1] += s * v.GainR;
+        pos += v.Step;
+        if (pos >= length)
+        {
+            if (!v.Loop) return false;
+            pos %= length;
         }
         v.Position = pos;
         return true;

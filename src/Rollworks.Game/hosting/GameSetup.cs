@@ -21,6 +21,8 @@ public static class GameSetup
         var game = new GameRuntime(services) { DumpProvider = new EditorDump() };
         game.Input.Platform = options.Touch ? PlatformKind.Mobile : PlatformKind.Desktop;
         game.Input.IsDevelopmentRun = options.DevelopmentRun;
+        // The sounds are made while the first scene shows, so the editor scene finds them ready.
+        _ = Task.Run(() => Scenes.Sound.SoundLibrary.Shared);
         Scenes.SceneCatalog.Register(game);
         game.LoadSceneNow(FirstScene);
         // The music is synthesised while the first scene shows, so the editor scene finds it ready.

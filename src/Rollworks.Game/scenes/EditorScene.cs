@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
@@ -36,6 +37,7 @@ public sealed partial class EditorScene
         var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.LocalPosition = new Vector3(0, 0, -10);
         cam.With<Camera>(c => { c.OrthographicSize = 7; c.Background = Color.FromHex("#bfe3f5"); });
+        cam.AddBehaviour<AudioListener>();
         cam.With<camera_control>(c =>
         {
             c.cam_min_zoom = 2;

@@ -16,6 +16,7 @@ public sealed partial class PartTemplates
         o.With<CircleCollider>(c => { c.Radius = radius; c.Restitution = bounce; c.Friction = 0.6f; });
         StaticBody(o);
         o.With<ball>(b => b.mass = mass);
+        BallSounds(o);
         return o;
     }
 }

@@ -71,6 +71,7 @@ public sealed partial class PartTemplates
         if (loose) o.With<phy_body>(p => p.mass = 1);
         Pole(o, "plus", 0.45f, positive: true, PlusField);
         Pole(o, "minus", -0.45f, positive: false, MinusField);
+        MagnetSound(o);
         return o;
     }
 

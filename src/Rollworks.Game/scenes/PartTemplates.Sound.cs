@@ -1,17 +1,32 @@
+using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
+using Rollworks.Game.Parts;
+using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Game.Scenes;
 
-// Music pads and the finish line.
+// Music pads, the finish line, and the sounds other parts carry.
 public sealed partial class PartTemplates
 {
+    private static SoundLibrary Sounds => SoundLibrary.Shared;
+
+    // "music_pad1" … "music_pad4" play "pad1" … "pad4"; a strike flashes the pad white, fading back in about a third of a second.
     private SceneObject Pad(string name, string color)
     {
         var o = Part(name, Music, "music_pad");
-        Look(o, "music_pad", MechOrder, Color.FromHex(color));
+        var tint = Color.FromHex(color);
+        Look(o, "music_pad", MechOrder, tint);
         Box(1, 0.4f)(o);
         StaticBody(o);
+        Voice(o);
+        o.With<music_pad>(p =>
+        {
+            p.clip = Sounds[SoundLibrary.PadName(name[^1] - '0')];
+            p.norm_color = tint;
+            p.hit_color = Color.White;
+            p.anim_time = 3;
+        });
         return o;
     }
 
@@ -20,6 +35,32 @@ public sealed partial class PartTemplates
         var o = Part("finish", Music, "finish");
         Look(o, "finish", MechOrder);
         Box(0.5f, 3, trigger: true)(o);
+        o.AddBehaviour<finish>();
         return o;
+    }
+
+    /// <summary>A part's own sound source, panned with the part.</summary>
+    private static AudioSource Voice(SceneObject o, bool loop = false) =>
+        o.With<AudioSource>(a =>
+        {
+            a.Spatial = true;
+            a.Loop = loop;
+        });
+
+    // The ball's source loops, so the rumble repeats for as long as the ball rolls.
+    private static void BallSounds(SceneObject o)
+    {
+        Voice(o, loop: true);
+        o.With<ball_sounds>(s =>
+        {
+            s.wood_roll_sound = Sounds[SoundLibrary.Roll];
+            s.wood_hit_sound = Sounds[SoundLibrary.Knock];
+        });
+    }
+
+    private static void MagnetSound(SceneObject o)
+    {
+        Voice(o);
+        o.With<magnet_sound>(m => m.hit_sound = Sounds[SoundLibrary.Clack]);
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class PartTemplates
         Conveyor(),
         Switch("togle_switch", trigger: false),
         Switch("togle_switch_trigger", trigger: true),
-        Solid("cannon", Mechs, "cannon", Box(1.5f, 1)),
+        Cannon(),
         Ball("ball", "ball", 0.25f, mass: 1f, bounce: 0.1f),
         Ball("ball_heavy", "ball_heavy", 0.35f, mass: 4f, bounce: 0f),
         Ball("ball_light", "ball_light", 0.25f, mass: 0.3f, bounce: 0.6f),

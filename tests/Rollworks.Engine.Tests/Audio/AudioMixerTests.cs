@@ -34,9 +34,9 @@ public class AudioMixerTests
         var clip = Sine();
         m.Start(1, clip, new VoiceParams(1, 1, 0, Loop: true));
         var out1 = Render(m, clip.Samples.Length * 3);
-        // Past the start ramp, the sum of sines never steps further than one sample of the sine does.
+        // Across each of the two seams the output never steps further than one sample of the sine does.
         float step = 0.5f * MathF.Sin(2 * MathF.PI / 50) * MathF.Cos(MathF.PI / 4) * 1.01f;
-        Assert.True(LargestJump(out1, AudioMixer.RampFrames + 1) <= step);
+        Assert.True(LargestJump(out1) <= step);
         Assert.Equal(1, m.VoiceCount);
     }
 
