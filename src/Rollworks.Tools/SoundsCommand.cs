@@ -6,7 +6,7 @@ using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Tools;
 
-/// <summary><c>con sounds DIR</c>: writes every clip the game synthesises to DIR/NAME.wav (16-bit PCM, mono) and lists them.</summary>
+/// <summary><c>con sounds DIR</c>: writes every clip the game synthesises, the music too, to DIR/NAME.wav (16-bit PCM, mono) and lists them.</summary>
 internal static class SoundsCommand
 {
     /// <summary>Writes the files and prints one line per clip: name, length, peak and the first and last samples.</summary>
@@ -15,7 +15,7 @@ internal static class SoundsCommand
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var clip in SoundLibrary.Shared.All)
+            foreach (var clip in SoundLibrary.Shared.All.Append(MusicTune.Intro).Append(MusicTune.Loop))
             {
                 var path = Path.Combine(folder, clip.Name + ".wav");
                 AtomicFile.WriteAllBytes(path, Wav(clip));

@@ -35,7 +35,14 @@ public sealed class ball_sounds : Behaviour
 
     protected override void Update()
     {
-        if (aud != null && aud.Pitch != Game.Clock.TimeScale) aud.Pitch = Game.Clock.TimeScale;
+        if (aud == null) return;
+        // A paused run stands still, so it is silent; the first rolling contact after it starts the rumble again.
+        if (Game.Clock.Paused)
+        {
+            if (aud.IsPlaying) aud.Stop();
+            return;
+        }
+        if (aud.Pitch != Game.Clock.TimeScale) aud.Pitch = Game.Clock.TimeScale;
     }
 
     protected override void OnCollisionEnter(Collision c)

@@ -74,6 +74,22 @@ public class SoundPartsTests
     }
 
     [Fact]
+    public void A_paused_run_hushes_a_rolling_ball_until_it_goes_on()
+    {
+        var h = EditorHarness.Started();
+        h.Place("plank8", 0, 0, rotation: -12);
+        var ball = h.Place("ball", -3, 1.5f);
+        var aud = ball.Get<AudioSource>()!;
+        h.Editor.Play();
+        h.FramesUntil(() => aud.IsPlaying);
+        h.Editor.PauseToggle();
+        h.Frames(3);
+        Assert.False(aud.IsPlaying);
+        h.Editor.PauseToggle();
+        h.FramesUntil(() => aud.IsPlaying, seconds: 0.5);
+    }
+
+    [Fact]
     public void A_ball_at_rest_is_silent_and_every_sound_follows_the_run_speed()
     {
         var h = EditorHarness.Started();
