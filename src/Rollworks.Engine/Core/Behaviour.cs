@@ -15,6 +15,7 @@ public abstract class Behaviour
     internal bool Started;
     internal bool EnabledCalled;
     internal bool QueuedForStart;
+    internal PhaseSlots PhaseSlots;
     internal readonly List<Routine> Routines = new();
 
     /// <summary>The scene object this behaviour is attached to.</summary>

@@ -12,15 +12,20 @@ public sealed class Scene
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> frameList = new();
+    private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
+    private readonly List<SceneObject> moved = new();
     private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
     private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
 
     public string Name { get; }
     public GameRuntime Game { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
 
-    /// <summary>Bumped on any placement change in the scene, so caches of world placements know when to refresh.</summary>
-    public long PlacementEpoch { get; private set; }
+    /// <summary>Bumped whenever an object changes parent or place among its siblings, so lists kept in scene order know to check it.</summary>
+    internal long TreeVersion { get; private set; }
+
+    /// <summary>Objects carrying watchers (see <see cref="SceneObject.Watchers"/>) whose placement changed since the list was last cleared.</summary>
+    internal List<SceneObject> Moved => moved;
 
     internal Scene(string name, GameRuntime game)
     {
@@ -28,7 +33,24 @@ public sealed class Scene
         Game = game;
     }
 
-    internal void BumpPlacementEpoch() => PlacementEpoch++;
+    internal void TreeChanged() => TreeVersion++;
+
+    /// <summary>Set while the physics writes back placements it already has, so they are not reported as moved.</summary>
+    internal bool IgnoreMoves;
+
+    internal void ObjectMoved(SceneObject o)
+    {
+        if (o.MoveQueued || IgnoreMoves) return;
+        o.MoveQueued = true;
+        moved.Add(o);
+    }
+
+    /// <summary>Empties the list of moved objects once its reader has taken them in.</summary>
+    internal void ClearMoved()
+    {
+        foreach (var o in moved) o.MoveQueued = false;
+        moved.Clear();
+    }
 
     // ---- tree membership ----
 
@@ -46,23 +68,21 @@ public sealed class Scene
         {
             if (o.Scene != null) throw new InvalidOperationException("object is already in a scene");
             if (o.Parent != null) throw new InvalidOperationException("only a root object can be added");
-            roots.Add(o);
+            SceneObject.Append(roots, o);
             o.SetSceneRecursive(this);
         }
-        BumpPlacementEpoch();
+        TreeChanged();
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed) Activate(o);
     }
 
-    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
-    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => SceneObject.Append(roots, o);
+    internal void RemoveRoot(SceneObject o) => SceneObject.RemoveAt(roots, o);
 
     /// <summary>A detached subtree joins this scene: every behaviour on an active object wakes, object by object.</summary>
     internal void Adopt(SceneObject o)
     {
         o.SetSceneRecursive(this);
-        BumpPlacementEpoch();
         if (o.ActiveInHierarchy) Activate(o);
     }
 
@@ -107,6 +127,12 @@ public sealed class Scene
         if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
         if (enabled) set.Add(b);
         else set.Remove(b);
+        foreach (var registry in phases)
+        {
+            if (!PhaseTable.Overrides(t, registry.Phase)) continue;
+            if (enabled) registry.Add(b);
+            else registry.Remove(b);
+        }
     }
 
     /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
@@ -124,7 +150,6 @@ public sealed class Scene
 
     internal void OnActivityChanged(SceneObject o, bool nowActive)
     {
-        BumpPlacementEpoch();
         if (nowActive)
         {
             Activate(o);
@@ -190,8 +215,8 @@ public sealed class Scene
         if (o.IsDestroyed) return;
         foreach (var x in PostOrderLastFirst(o)) DestroyOne(x);
         if (o.Parent != null) o.DetachFromParentForDestroy();
-        else roots.Remove(o);
-        BumpPlacementEpoch();
+        else SceneObject.RemoveAt(roots, o);
+        TreeChanged();
     }
 
     private static List<SceneObject> PostOrderLastFirst(SceneObject o)
@@ -235,8 +260,10 @@ public sealed class Scene
     /// <summary>Moves a surviving root into another scene, which then finds its enabled behaviours and starts those not started yet.</summary>
     internal void HandOver(SceneObject root, Scene to)
     {
-        roots.Remove(root);
-        to.roots.Insert(0, root);
+        SceneObject.RemoveAt(roots, root);
+        SceneObject.InsertAt(to.roots, 0, root);
+        TreeChanged();
+        to.TreeChanged();
         root.SetSceneRecursive(to);
         var starting = new List<Behaviour>();
         foreach (var o in root.Subtree())
@@ -269,10 +296,11 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Runs one per-frame operation on every behaviour that has it, in scene order, from the registry kept on enable and disable.</summary>
     internal void RunPhase(Phase phase)
     {
         frameList.Clear();
-        foreach (var root in roots) Collect(root, phase);
+        phases[(int)phase].CopyTo(frameList, TreeVersion);
         foreach (var b in frameList)
         {
             if (!b.IsActiveAndEnabled || !b.Started) continue;
@@ -284,16 +312,6 @@ public sealed class Scene
             }
         }
         frameList.Clear();
-    }
-
-    private void Collect(SceneObject o, Phase phase)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
-            if (bs[i].Enabled && PhaseTable.Overrides(bs[i].GetType(), phase)) frameList.Add(bs[i]);
-        var cs = o.Children;
-        for (int i = 0; i < cs.Count; i++) Collect(cs[i], phase);
     }
 
     // ---- finding ----
@@ -351,25 +369,5 @@ public sealed class Scene
             foreach (var b in o.Behaviours)
                 if (b is T t && !b.IsDestroyed) list.Add(t);
         return list;
-    }
-}
-
-internal enum Phase { Update, FixedUpdate, LateUpdate }
-
-/// <summary>Which behaviour types override which per-frame operations, found once per type.</summary>
-internal static class PhaseTable
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Flags = new();
-
-    public static bool Overrides(Type t, Phase p) => (Flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
-
-    private static int Compute(Type t)
-    {
-        int f = 0;
-        const System.Reflection.BindingFlags bf = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        if (t.GetMethod("Update", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.Update;
-        if (t.GetMethod("FixedUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.FixedUpdate;
-        if (t.GetMethod("LateUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.LateUpdate;
-        return f;
     }
 }

@@ -19,6 +19,15 @@ internal sealed class BodyBinding
     /// <summary>The colliders whose fixtures it carries, in the order they joined.</summary>
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>The joints on this body, in the order they were made.</summary>
+    public readonly List<Joint> Joints = new();
+
+    /// <summary>When it was registered, among the world's bodies and colliders.</summary>
+    public long Order;
+
+    /// <summary>Set once it left the world; the world's list drops it at the next sync.</summary>
+    public bool Removed;
+
     /// <summary>The anchor's chain to the root as last synced.</summary>
     public readonly PlacementStamp Stamp = new();
 

@@ -18,9 +18,9 @@ internal sealed class ContactNotices
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
     private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
-    private readonly World world;
 
-    public ContactNotices(World world) => this.world = world;
+    /// <summary>The Aether world whose contacts are gathered; a fresh one takes over when the physics world is emptied.</summary>
+    public World World { get; set; } = null!;
 
     public bool HasPending => pending.Count > 0;
 
@@ -86,7 +86,7 @@ internal sealed class ContactNotices
     private void DeliverStays()
     {
         List<(Collider, Collider, ContactPoint[], ContactPoint[])>? stays = null;
-        for (Contact c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+        for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
