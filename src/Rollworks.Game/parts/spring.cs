@@ -62,6 +62,8 @@ public sealed class spring : Behaviour
         if (spr == null || box == null) return;
         scale = spr.LocalScale;
         dist = Vector3.Distance(spr.Position, box.Position);
-        spr.LocalScale = new Vector2(scale.X, dist * 0.5f);
+        // The coil is written only when the box moved, so a spring at rest leaves the physics nothing to sync.
+        var coil = new Vector2(scale.X, dist * 0.5f);
+        if (coil != scale) spr.LocalScale = coil;
     }
 }
