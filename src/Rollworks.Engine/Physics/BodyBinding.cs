@@ -36,6 +36,10 @@ internal sealed class BodyBinding
     public float SyncedRotation;
     public Vector2 LossyScale;
 
+    /// <summary>The thinnest half-width of its solid fixtures and their farthest point from the centre of mass, for continuous collision.</summary>
+    public float ThinnestHalfWidth = float.PositiveInfinity;
+    public float Reach;
+
     /// <summary>Set when a fixture came or went, so the mass is spread again.</summary>
     public bool MassDirty;
 
@@ -49,6 +53,7 @@ internal sealed class BodyBinding
         Anchor = anchor;
         Owner = owner;
         body.Tag = this;
+        ContinuousCollision.ApplyType(body);
     }
 
     public bool IsMoving => Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;

@@ -417,6 +417,7 @@ public sealed partial class PhysicsWorld
                 body.ApplyForce(g * (body.Mass * rb.GravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
+            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds);
         }
     }
 

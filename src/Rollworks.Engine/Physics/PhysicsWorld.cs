@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (rb.Binding is not { } b) return;
         b.Body.BodyType = ToAether(rb.Type);
+        ContinuousCollision.ApplyType(b.Body);
         b.MoveTo = null;
         b.TurnTo = null;
         SpreadMass(b);
@@ -235,5 +236,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (c.Fixture != null) c.Fixture.Shape.Density = c.IsTrigger ? 0 : density;
         b.Body.ResetMassData();
         if (area == 0 && b.Body.BodyType == AetherBodyType.Dynamic) b.Body.Mass = owner.Mass;
+        ContinuousCollision.Measure(b.Body, out b.ThinnestHalfWidth, out b.Reach);
     }
 }
