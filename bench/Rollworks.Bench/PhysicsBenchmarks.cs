@@ -11,31 +11,44 @@ using BodyType = Rollworks.Engine.Physics.BodyType;
 namespace Rollworks.Bench;
 
 /// <summary>
-/// A run of 500 free bodies falling into a pile, 100 steps: through our layer (whole headless frames, one step
-/// each) side by side with Aether stepping the same bodies alone. Also an editor-like frame with 1,000 static parts at rest.
+/// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
+/// one step each) side by side with Aether stepping the same bodies alone with the settings our layer chose (target:
+/// ours at most 1.05 times), and Aether alone with its own defaults (target: the chosen settings at least 1.25 times
+/// faster). The allocation column of our layer less Aether's is what our layer allocates. Also an editor-like frame
+/// with 1,000 static parts at rest.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class PhysicsBenchmarks
 {
-    private const int Bodies = 500;
     private const int Steps = 100;
     private const float Size = 0.5f;
 
     private GameRuntime game = null!;
     private World aether = null!;
+    private List<(Body Body, float Thinnest, float Reach)> free = new();
     private GameRuntime editor = null!;
 
-    private static Vector2 Slot(int i) => new(-7.5f + (i % 25) * 0.6f + (i / 25 % 2) * 0.1f, 1 + i / 25 * 0.6f);
+    [Params(1000, 2000)]
+    public int Bodies;
+
+    private static Vector2 Slot(int i) => new(-15f + (i % 50) * 0.6f + (i / 50 % 2) * 0.1f, 1 + i / 50 * 0.6f);
+
+    private static readonly (Vector2 At, Vector2 Size)[] Walls =
+        [(new(0, -0.5f), new(40, 1)), (new(-20.5f, 15), new(1, 32)), (new(20.5f, 15), new(1, 32))];
 
     [IterationSetup(Target = nameof(OurLayer))]
     public void SetUpOurLayer()
     {
         game = new GameRuntime(PlatformServices.ForTests());
-        var floor = new SceneObject("floor") { LocalPosition = new Vector3(0, -0.5f, 0) };
-        floor.With<RigidBody>();
-        floor.With<BoxCollider>(c => c.Size = new Vector2(40, 1));
-        game.Scene.Add(floor);
+        foreach (var (at, size) in Walls)
+        {
+            var wall = new SceneObject("wall") { LocalPosition = new Vector3(at, 0) };
+            wall.With<RigidBody>();
+            wall.With<BoxCollider>(c => c.Size = size);
+            game.Scene.Add(wall);
+        }
         for (int i = 0; i < Bodies; i++)
         {
             var o = new SceneObject("body" + i) { LocalPosition = new Vector3(Slot(i), 0) };
@@ -48,11 +61,20 @@ public class PhysicsBenchmarks
     }
 
     [IterationSetup(Target = nameof(AetherAlone))]
+    public void SetUpAetherChosen()
+    {
+        SetUpAether();
+        foreach (var body in aether.BodyList) ContinuousCollision.ApplyType(body);
+    }
+
+    [IterationSetup(Target = nameof(AetherWithItsDefaults))]
     public void SetUpAether()
     {
         aether = new World(new AVec(0, -9.81f));
-        var floor = aether.CreateBody(new AVec(0, -0.5f), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-        floor.CreateRectangle(40, 1, 0, AVec.Zero).Friction = 0.4f;
+        foreach (var (at, size) in Walls)
+            aether.CreateBody(new AVec(at.X, at.Y), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+                .CreateRectangle(size.X, size.Y, 0, AVec.Zero).Friction = 0.4f;
+        free = new();
         for (int i = 0; i < Bodies; i++)
         {
             var p = Slot(i);
@@ -62,6 +84,8 @@ public class PhysicsBenchmarks
                 ? b.CreateRectangle(Size, Size, 1 / (Size * Size), AVec.Zero)
                 : b.CreateCircle(Size / 2, 1 / (MathF.PI * Size * Size / 4));
             f.Friction = 0.4f;
+            ContinuousCollision.Measure(b, out float thinnest, out float reach);
+            free.Add((b, thinnest, reach));
         }
     }
 
@@ -80,13 +104,23 @@ public class PhysicsBenchmarks
         editor.Frame(0);
     }
 
-    [BenchmarkCategory("run"), Benchmark(Baseline = true, Description = "Aether alone: 500 bodies, 100 steps")]
+    [BenchmarkCategory("run"), Benchmark(Baseline = true, Description = "Aether alone, the chosen settings")]
     public void AetherAlone()
     {
-        for (int i = 0; i < Steps; i++) aether.Step((float)GameClock.FixedDeltaTime);
+        for (int i = 0; i < Steps; i++)
+        {
+            foreach (var (body, thinnest, reach) in free) ContinuousCollision.Prepare(body, thinnest, reach, PhysicsWorld.StepSeconds);
+            aether.Step(PhysicsWorld.StepSeconds);
+        }
     }
 
-    [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 500 bodies, 100 frames of one step")]
+    [BenchmarkCategory("run"), Benchmark(Description = "Aether alone, its defaults")]
+    public void AetherWithItsDefaults()
+    {
+        for (int i = 0; i < Steps; i++) aether.Step(PhysicsWorld.StepSeconds);
+    }
+
+    [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 100 frames of one step")]
     public void OurLayer()
     {
         for (int i = 0; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);

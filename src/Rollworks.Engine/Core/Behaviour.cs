@@ -16,7 +16,7 @@ public abstract class Behaviour
     internal bool EnabledCalled;
     internal bool QueuedForStart;
     internal PhaseSlots PhaseSlots;
-    internal readonly List<Routine> Routines = new();
+    internal List<Routine>? Routines;
 
     /// <summary>The scene object this behaviour is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("behaviour is not attached");
@@ -80,7 +80,7 @@ public abstract class Behaviour
     public Routine StartRoutine(IEnumerator steps)
     {
         var r = new Routine(this, steps);
-        Routines.Add(r);
+        (Routines ??= new()).Add(r);
         Scene.Game.Routines.Start(r);
         return r;
     }
@@ -90,12 +90,13 @@ public abstract class Behaviour
     {
         if (r == null) return;
         r.Stop();
-        Routines.Remove(r);
+        Routines?.Remove(r);
     }
 
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines()
     {
+        if (Routines == null) return;
         foreach (var r in Routines) r.Stop();
         Routines.Clear();
     }

@@ -13,6 +13,9 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 
     public T this[int index] => list[index];
 
+    /// <summary>A copy of the items, to walk while the list may change.</summary>
+    public T[] ToArray() => list.ToArray();
+
     /// <summary>The list's struct enumerator, so that a foreach does not box.</summary>
     public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
 

@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Behaviour> frameList = new();
     private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
     private readonly List<SceneObject> moved = new();
+    private readonly Stack<List<SceneObject>> spareLists = new();
     private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
     private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
 
@@ -91,14 +92,28 @@ public sealed class Scene
         if (b.Object.ActiveInHierarchy) Wake(b);
     }
 
+    // The subtree and each object's behaviours are taken as they are before the first wakes: what an Awake adds wakes by itself.
     private void Activate(SceneObject root)
     {
-        foreach (var o in root.Subtree(activeOnly: true).ToList())
+        var objects = RentList();
+        root.AddSubtreeTo(objects, activeOnly: true);
+        foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
-            foreach (var b in o.Behaviours.ToArray())
-                if (!b.IsDestroyed && o.ActiveInHierarchy) Wake(b);
+            var bs = o.Behaviours;
+            int n = bs.Count;
+            for (int i = 0; i < n && i < bs.Count; i++)
+                if (!bs[i].IsDestroyed && o.ActiveInHierarchy) Wake(bs[i]);
         }
+        ReturnList(objects);
+    }
+
+    private List<SceneObject> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private void Wake(Behaviour b)
@@ -144,7 +159,19 @@ public sealed class Scene
             if (!assignable.TryGetValue((typeof(T), type), out bool fits))
                 assignable[(typeof(T), type)] = fits = typeof(T).IsAssignableFrom(type);
             if (!fits) continue;
-            foreach (var b in set.ToArray()) yield return (T)(object)b;
+            // A copy, so a caller may enable or disable while it walks; pooled, so a walk allocates nothing per member.
+            int n = set.Count;
+            var copy = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+            set.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < n; i++) yield return (T)(object)copy[i];
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                System.Buffers.ArrayPool<Behaviour>.Shared.Return(copy);
+            }
         }
     }
 
@@ -156,9 +183,15 @@ public sealed class Scene
         }
         else
         {
-            foreach (var x in o.Subtree().ToList())
-                foreach (var b in x.Behaviours.ToArray())
-                    Disable(b);
+            var objects = RentList();
+            o.AddSubtreeTo(objects, activeOnly: false);
+            foreach (var x in objects)
+            {
+                var bs = x.Behaviours;
+                int n = bs.Count;
+                for (int i = 0; i < n && i < bs.Count; i++) Disable(bs[i]);
+            }
+            ReturnList(objects);
         }
     }
 
@@ -213,28 +246,28 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var x in PostOrderLastFirst(o)) DestroyOne(x);
+        var objects = RentList();
+        AddPostOrderLastFirst(o, objects);
+        foreach (var x in objects) DestroyOne(x);
+        ReturnList(objects);
         if (o.Parent != null) o.DetachFromParentForDestroy();
         else SceneObject.RemoveAt(roots, o);
         TreeChanged();
     }
 
-    private static List<SceneObject> PostOrderLastFirst(SceneObject o)
+    private static void AddPostOrderLastFirst(SceneObject x, List<SceneObject> into)
     {
-        var list = new List<SceneObject>();
-        void Walk(SceneObject x)
-        {
-            for (int i = x.Children.Count - 1; i >= 0; i--) Walk(x.Children[i]);
-            list.Add(x);
-        }
-        Walk(o);
-        return list;
+        for (int i = x.Children.Count - 1; i >= 0; i--) AddPostOrderLastFirst(x.Children[i], into);
+        into.Add(x);
     }
 
     private void DestroyOne(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var bs = o.Behaviours;
+        int n = bs.Count;
+        for (int i = 0; i < n && i < bs.Count; i++)
         {
+            var b = bs[i];
             Disable(b);
             if (b.Awoken) b.OnDestroy();
             b.IsDestroyed = true;

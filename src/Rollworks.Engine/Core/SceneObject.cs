@@ -224,6 +224,14 @@ public sealed class SceneObject
         return false;
     }
 
+    /// <summary>Adds this object and its descendants to a list in scene order, as <see cref="Subtree"/> walks them.</summary>
+    internal void AddSubtreeTo(List<SceneObject> into, bool activeOnly)
+    {
+        if (activeOnly && !activeSelf) return;
+        into.Add(this);
+        foreach (var c in children) c.AddSubtreeTo(into, activeOnly);
+    }
+
     /// <summary>This object and its descendants, depth first, parent before children.</summary>
     public IEnumerable<SceneObject> Subtree(bool activeOnly = false)
     {
