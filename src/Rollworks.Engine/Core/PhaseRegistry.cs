@@ -41,7 +41,7 @@ internal sealed class PhaseRegistry(Phase phase)
             added = false;
             checkedAt = treeVersion;
         }
-        foreach (var b in items) into.Add(b!);
+        into.AddRange(items!);
     }
 
     private void Compact()

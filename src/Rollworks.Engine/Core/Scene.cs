@@ -22,6 +22,9 @@ public sealed class Scene
     public GameRuntime Game { get; }
     public ListView<SceneObject> Roots => new(roots);
 
+    /// <summary>Counts placement changes in the scene, so world placements computed since the last one can be reused.</summary>
+    internal long PlacementChanges;
+
     /// <summary>Bumped whenever an object changes parent or place among its siblings, so lists kept in scene order know to check it.</summary>
     internal long TreeVersion { get; private set; }
 
@@ -334,15 +337,22 @@ public sealed class Scene
     {
         frameList.Clear();
         phases[(int)phase].CopyTo(frameList, TreeVersion);
-        foreach (var b in frameList)
+        // EnabledCalled is the registry's own membership: it drops the moment a behaviour is disabled, hidden or destroyed,
+        // so one that an earlier one switched off is skipped without walking up its ancestors.
+        switch (phase)
         {
-            if (!b.IsActiveAndEnabled || !b.Started) continue;
-            switch (phase)
-            {
-                case Phase.Update: b.Update(); break;
-                case Phase.FixedUpdate: b.FixedUpdate(); break;
-                case Phase.LateUpdate: b.LateUpdate(); break;
-            }
+            case Phase.Update:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started) b.Update();
+                break;
+            case Phase.FixedUpdate:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started) b.FixedUpdate();
+                break;
+            case Phase.LateUpdate:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started) b.LateUpdate();
+                break;
         }
         frameList.Clear();
     }

@@ -11,6 +11,10 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private float localRotation;
     private Vector2 localScale = Vector2.One;
+    private Matrix3x2 localMatrix;
+    private int matrixVersion = -1;
+    private Matrix3x2 worldMatrix;
+    private long worldStamp = -1;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
@@ -124,6 +128,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
+        worldStamp = -1;
         foreach (var c in children) c.SetSceneRecursive(scene);
     }
 
@@ -373,16 +378,56 @@ public sealed class SceneObject
     private void Touch()
     {
         PlacementVersion++;
-        if (Watchers > 0) Scene?.ObjectMoved(this);
+        if (Scene is not { } scene) return;
+        scene.PlacementChanges++;
+        if (Watchers > 0) scene.ObjectMoved(this);
     }
 
     /// <summary>The matrix from this object's local space to its parent's (row vectors, as System.Numerics).</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            // Kept until the placement changes: a world placement is then a few multiplications, not a sine and cosine per ancestor.
+            if (matrixVersion != PlacementVersion)
+            {
+                localMatrix = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
+                              Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                matrixVersion = PlacementVersion;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>The matrix from local space to world space.</summary>
-    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            // In a scene, the matrix holds until any placement in it changes; an editor at rest never recomputes one.
+            var scene = Scene;
+            if (scene != null && worldStamp == scene.PlacementChanges) return worldMatrix;
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            if (scene != null)
+            {
+                worldMatrix = m;
+                worldStamp = scene.PlacementChanges;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>The sum of the z offsets of the ancestors: what z the 2D placement carries down to this object's local space.</summary>
+    private float ParentZ
+    {
+        get
+        {
+            float z = 0;
+            for (var p = Parent; p != null; p = p.Parent) z += p.localPosition.Z;
+            return z;
+        }
+    }
 
     /// <summary>True when the world placement is mirrored (an odd number of negative scales above and here).</summary>
     public bool IsMirrored
@@ -401,14 +446,14 @@ public sealed class SceneObject
         {
             if (Parent == null) return localPosition;
             var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld);
-            return new Vector3(p, localPosition.Z + Parent.Position.Z);
+            return new Vector3(p, localPosition.Z + ParentZ);
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
+            LocalPosition = new Vector3(p, value.Z - ParentZ);
         }
     }
 
@@ -435,6 +480,7 @@ public sealed class SceneObject
     {
         var ps = Parent?.LossyScale ?? Vector2.One;
         localScale = new Vector2(ps.X == 0 ? world.X : world.X / ps.X, ps.Y == 0 ? world.Y : world.Y / ps.Y);
+        matrixVersion = PlacementVersion - 1;
     }
 
     /// <summary>The object's x axis in the world, of unit length, turned with it and ignoring scale.</summary>

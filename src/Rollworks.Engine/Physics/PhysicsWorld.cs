@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         var box = new AABB(queryPoint, 2 * Collider.MinArea, 2 * Collider.MinArea);
         world.QueryAABB(pointQuery, ref box);
         queryHits = null;
-        if (results.Count > 1) results.Sort(TopmostFirst.Instance);
+        if (results.Count > 1) results.Sort(TopmostFirst.Comparison);
     }
 
     private bool PointHit(Fixture f)

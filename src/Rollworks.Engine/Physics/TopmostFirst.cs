@@ -11,6 +11,9 @@ internal sealed class TopmostFirst : IComparer<Collider>
 {
     public static readonly TopmostFirst Instance = new();
 
+    /// <summary>The comparison as a delegate made once: sorting with the comparer itself would make one per sort.</summary>
+    public static readonly Comparison<Collider> Comparison = Instance.Compare;
+
     public int Compare(Collider? x, Collider? y)
     {
         if (ReferenceEquals(x, y)) return 0;
