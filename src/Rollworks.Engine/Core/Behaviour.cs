@@ -10,6 +10,7 @@ public abstract class Behaviour
 {
     private SceneObject? owner;
     private bool enabled = true;
+    private bool idle;
 
     internal bool Awoken;
     internal bool Started;
@@ -41,6 +42,21 @@ public abstract class Behaviour
             if (enabled == value) return;
             enabled = value;
             owner?.Scene?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// An idle behaviour stays enabled but gets no Update, FixedUpdate or LateUpdate until it is idle no more, so what
+    /// has nothing to do costs a frame nothing. Lifecycle calls, routines, messages and notices reach it as before.
+    /// </summary>
+    public bool Idle
+    {
+        get => idle;
+        set
+        {
+            if (idle == value) return;
+            idle = value;
+            owner?.Scene?.OnBehaviourIdleChanged(this);
         }
     }
 

@@ -16,6 +16,7 @@ internal sealed class PhaseRegistry(Phase phase)
 
     public void Add(Behaviour b)
     {
+        if (b.PhaseSlots[(int)phase] != 0) return;
         items.Add(b);
         b.PhaseSlots[(int)phase] = items.Count;
         added = true;

@@ -145,12 +145,23 @@ public sealed class Scene
         if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
         if (enabled) set.Add(b);
         else set.Remove(b);
+        IndexPhases(b, enabled && !b.Idle);
+    }
+
+    private void IndexPhases(Behaviour b, bool member)
+    {
+        var t = b.GetType();
         foreach (var registry in phases)
         {
             if (!PhaseTable.Overrides(t, registry.Phase)) continue;
-            if (enabled) registry.Add(b);
+            if (member) registry.Add(b);
             else registry.Remove(b);
         }
+    }
+
+    internal void OnBehaviourIdleChanged(Behaviour b)
+    {
+        if (b.EnabledCalled) IndexPhases(b, !b.Idle);
     }
 
     /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
@@ -343,15 +354,15 @@ public sealed class Scene
         {
             case Phase.Update:
                 foreach (var b in frameList)
-                    if (b.EnabledCalled && b.Started) b.Update();
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.Update();
                 break;
             case Phase.FixedUpdate:
                 foreach (var b in frameList)
-                    if (b.EnabledCalled && b.Started) b.FixedUpdate();
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.FixedUpdate();
                 break;
             case Phase.LateUpdate:
                 foreach (var b in frameList)
-                    if (b.EnabledCalled && b.Started) b.LateUpdate();
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.LateUpdate();
                 break;
         }
         frameList.Clear();

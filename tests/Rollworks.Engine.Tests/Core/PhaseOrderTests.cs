@@ -111,4 +111,25 @@ public class PhaseOrderTests
                 for (int i = 0; i < x.Children.Count; i++) Assert.Equal(i, x.Children[i].SiblingIndex);
         }
     }
+
+    [Fact]
+    public void An_idle_behaviour_misses_every_phase_until_woken_and_stays_idle_across_a_hide()
+    {
+        var game = new GameRuntime(PlatformServices.ForTests());
+        var log = new List<string>();
+        var o = game.Scene.Add(new SceneObject("o"));
+        var sleeper = Tick(o, "sleeper", log);
+        Tick(o, "other", log);
+        game.Frame(1 / 60.0);
+
+        sleeper.Idle = true;
+        Assert.Equal(["other"], Frame(game, log, "update"));
+        Assert.Equal(["other"], Frame(game, log, "fixed", delta: 0.02));
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.Equal(["other"], Frame(game, log, "late"));
+
+        sleeper.Idle = false;
+        Assert.Equal(["sleeper", "other"], Frame(game, log, "update"));
+    }
 }
