@@ -307,6 +307,8 @@ public sealed class Scene
     /// <summary>Moves a surviving root into another scene, which then finds its enabled behaviours and starts those not started yet.</summary>
     internal void HandOver(SceneObject root, Scene to)
     {
+        // This scene is going away: nothing reads its moved list again, and a survivor must be able to join the next one's.
+        ClearMoved();
         SceneObject.RemoveAt(roots, root);
         SceneObject.InsertAt(to.roots, 0, root);
         TreeChanged();

@@ -5,18 +5,21 @@ using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 namespace Rollworks.Engine.Physics;
 
 /// <summary>
-/// Where time-of-impact (continuous) collision runs. Aether sweeps every moving body against every static one each
-/// step, and each impact it finds sends it through the whole contact list again, so a pile resting on a floor pays
-/// for sweeps that change nothing. Here static bodies take part only against bullets, and a dynamic body is a bullet
-/// in the steps where it could pass more than half its thinnest half-width: only then can a step carry its centre
-/// across a surface, however thin, and tunnel.
+/// Where time-of-impact (continuous) collision runs. Aether sweeps a pair when either side is a static (or kinematic)
+/// body that does not ignore sweeps, or a bullet; each impact it finds sends it through the whole contact list again.
+/// Sweeping every moving body against every static one pays in a pile at rest for sweeps that change nothing, and a
+/// bullet is swept against dynamic bodies too, which in a pile costs far more. So static bodies ignore sweeps, and in
+/// each step where a dynamic body could travel more than half its thinnest half-width (only then can a step carry its
+/// centre across a surface, however thin) the static bodies it may reach sweep again for that step. Those are the
+/// ones it has contacts with: Aether makes a contact for every pair whose boxes, stretched by the last step's
+/// motion, overlap, and sweeps no other pair itself.
 /// </summary>
 internal static class ContinuousCollision
 {
     /// <summary>Part of a body's thinnest half-width it may travel in one step without a sweep.</summary>
     internal const float SafeShare = 0.5f;
 
-    /// <summary>Static bodies are swept only by bullets.</summary>
+    /// <summary>Static bodies ignore sweeps unless a fast body nears them.</summary>
     public static void ApplyType(Body body) => body.IgnoreCCD = body.BodyType == AetherBodyType.Static;
 
     /// <summary>Measures a body's solid fixtures: the thinnest half-width, and how far a point of them lies from the centre of mass.</summary>
@@ -49,11 +52,26 @@ internal static class ContinuousCollision
         }
     }
 
-    /// <summary>Makes a dynamic body a bullet for the coming step when it moves fast enough to tunnel.</summary>
-    public static void Prepare(Body body, float thinnest, float reach, float dt)
+    /// <summary>Lets the static bodies that a fast dynamic body may reach in the coming step sweep, listing them in <paramref name="swept"/>.</summary>
+    public static void Prepare(Body body, float thinnest, float reach, float dt, List<Body> swept)
     {
-        if (body.BodyType != AetherBodyType.Dynamic) return;
+        if (body.BodyType != AetherBodyType.Dynamic || !body.Awake) return;
         float travel = (body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * reach) * dt;
-        body.IsBullet = body.Awake && travel > SafeShare * thinnest;
+        if (travel <= SafeShare * thinnest) return;
+        for (var e = body.ContactList; e != null; e = e.Next)
+        {
+            var other = e.Other;
+            if (other.BodyType != AetherBodyType.Static || !other.IgnoreCCD) continue;
+            other.IgnoreCCD = false;
+            swept.Add(other);
+        }
+    }
+
+    /// <summary>The static bodies swept for the last step ignore sweeps again.</summary>
+    public static void Release(List<Body> swept)
+    {
+        foreach (var b in swept)
+            if (b.BodyType == AetherBodyType.Static) b.IgnoreCCD = true;
+        swept.Clear();
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> queuedColliders = new();
     private readonly List<BodyBinding> massQueue = new();
     private readonly List<Body> leaving = new();
+    private readonly List<Body> swept = new();
     private readonly Stack<SceneObject> visit = new();
     private static readonly Comparison<Collider> ByRegistration = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Predicate<BodyBinding> BindingGone = static b => b.Removed;
@@ -142,7 +143,11 @@ public sealed partial class PhysicsWorld
     private void FlushLeaving()
     {
         if (leaving.Count == 0) return;
-        if (liveBindings == 0) NewAetherWorld();
+        if (liveBindings == 0)
+        {
+            NewAetherWorld();
+            swept.Clear();
+        }
         else foreach (var body in leaving) world.Remove(body);
         leaving.Clear();
     }
@@ -406,9 +411,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Gravity scales other than 1 and queued kinematic moves, as forces and velocities for this step.</summary>
+    /// <summary>Gravity scales other than 1 and queued kinematic moves, as forces and velocities for this step, and the sweeps it needs.</summary>
     private void PrepareMoving()
     {
+        ContinuousCollision.Release(swept);
         var g = world.Gravity;
         foreach (var b in moving)
         {
@@ -417,7 +423,7 @@ public sealed partial class PhysicsWorld
                 body.ApplyForce(g * (body.Mass * rb.GravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
-            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds);
+            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds, swept);
         }
     }
 
