@@ -11,7 +11,7 @@ namespace Rollworks.Bench;
 /// <summary>
 /// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
 /// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
-/// ours at most 1.05 times). The allocation column of our layer less Aether's is what our layer allocates. Also an
+/// ours at most 1.05 times). The log tells what our layer allocates beside Aether's steps (target: nothing). Also an
 /// editor-like frame with 1,000 static parts at rest.
 /// </summary>
 [MemoryDiagnoser]
@@ -25,6 +25,8 @@ public class PhysicsBenchmarks
     private GameRuntime game = null!;
     private PileScene aether = null!;
     private GameRuntime editor = null!;
+    private long ourBytes;
+    private long ourFrames;
 
     [Params(1000, 2000)]
     public int Bodies;
@@ -76,8 +78,16 @@ public class PhysicsBenchmarks
     [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 100 frames of one step")]
     public void OurLayer()
     {
+        long all = GC.GetAllocatedBytesForCurrentThread(), aetherBefore = game.Physics.AetherAllocatedBytes;
         for (int i = 0; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
+        ourBytes += GC.GetAllocatedBytesForCurrentThread() - all - (game.Physics.AetherAllocatedBytes - aetherBefore);
+        ourFrames += Steps;
     }
+
+    /// <summary>The allocation column counts Aether's too; this line in the log is our layer's own.</summary>
+    [GlobalCleanup(Target = nameof(OurLayer))]
+    public void ReportOurAllocation() =>
+        Console.WriteLine($"// our layer, {Bodies} bodies: {ourBytes / (double)ourFrames:F1} B per frame beside Aether's steps");
 
     [BenchmarkCategory("editor"), Benchmark(Description = "Editor frame, 1,000 static parts at rest")]
     public void EditorFrameWith1000StaticParts() => editor.Frame(1 / 60.0);

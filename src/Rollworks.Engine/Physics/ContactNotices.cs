@@ -28,7 +28,8 @@ internal sealed class ContactNotices
     public bool OnBegin(Contact c)
     {
         if (Colliders(c) is not var (a, b)) return true;
-        begunThisStep.Add(c);
+        // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
+        if (Hears(a, b, NoticeKinds.CollisionStay)) begunThisStep.Add(c);
         bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
         if (trigger)
         {

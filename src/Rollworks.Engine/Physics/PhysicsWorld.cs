@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         NewAetherWorld(new Vector2(0, -9.81f).ToAether());
     }
 
+    /// <summary>What Aether's steps allocated on this thread, so benchmarks can tell our layer's allocation from Aether's.</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
     /// <summary>The Aether world under this one, for benchmarks that measure Aether on its own.</summary>
     internal World AetherWorld => world;
 
@@ -69,7 +72,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             PrepareMoving();
             if (placedMoving) SeparateCoincident();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(StepSeconds);
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             WriteBack();
         }
         notices.Deliver(stepped);
