@@ -52,6 +52,8 @@ public class PhysicsBenchmarks
             game.Scene.Add(o);
         }
         game.Frame(0);
+        // A query syncs: the fixtures are made before the timing, as the bare world's are.
+        game.Physics.OverlapPoint(Vector2.Zero);
     }
 
     [IterationSetup(Target = nameof(AetherAlone))]
@@ -78,10 +80,12 @@ public class PhysicsBenchmarks
     [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 100 frames of one step")]
     public void OurLayer()
     {
+        // The first step fills the lists a run then reuses; what a run allocates per frame is counted from the second.
+        game.Frame(GameClock.FixedDeltaTime);
         long all = GC.GetAllocatedBytesForCurrentThread(), aetherBefore = game.Physics.AetherAllocatedBytes;
-        for (int i = 0; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
+        for (int i = 1; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
         ourBytes += GC.GetAllocatedBytesForCurrentThread() - all - (game.Physics.AetherAllocatedBytes - aetherBefore);
-        ourFrames += Steps;
+        ourFrames += Steps - 1;
     }
 
     /// <summary>The allocation column counts Aether's too; this line in the log is our layer's own.</summary>
