@@ -1,69 +1,63 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using nkast.Aether.Physics2D.Dynamics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
 using Rollworks.Engine.Platform;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using BodyType = Rollworks.Engine.Physics.BodyType;
 
 namespace Rollworks.Bench;
 
 /// <summary>
-/// A run of 500 free bodies falling into a pile, 100 steps: through our layer (whole headless frames, one step
-/// each) side by side with Aether stepping the same bodies alone. Also an editor-like frame with 1,000 static parts at rest.
+/// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
+/// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
+/// ours at most 1.05 times). The log tells what our layer allocates beside Aether's steps (target: nothing). Also an
+/// editor-like frame with 1,000 static parts at rest.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class PhysicsBenchmarks
 {
-    private const int Bodies = 500;
     private const int Steps = 100;
     private const float Size = 0.5f;
 
     private GameRuntime game = null!;
-    private World aether = null!;
+    private PileScene aether = null!;
     private GameRuntime editor = null!;
+    private long ourBytes;
+    private long ourFrames;
 
-    private static Vector2 Slot(int i) => new(-7.5f + (i % 25) * 0.6f + (i / 25 % 2) * 0.1f, 1 + i / 25 * 0.6f);
+    [Params(1000, 2000)]
+    public int Bodies;
+
 
     [IterationSetup(Target = nameof(OurLayer))]
     public void SetUpOurLayer()
     {
         game = new GameRuntime(PlatformServices.ForTests());
-        var floor = new SceneObject("floor") { LocalPosition = new Vector3(0, -0.5f, 0) };
-        floor.With<RigidBody>();
-        floor.With<BoxCollider>(c => c.Size = new Vector2(40, 1));
-        game.Scene.Add(floor);
+        foreach (var (at, size) in PileScene.Walls)
+        {
+            var wall = new SceneObject("wall") { LocalPosition = new Vector3(at, 0) };
+            wall.With<RigidBody>();
+            wall.With<BoxCollider>(c => c.Size = size);
+            game.Scene.Add(wall);
+        }
         for (int i = 0; i < Bodies; i++)
         {
-            var o = new SceneObject("body" + i) { LocalPosition = new Vector3(Slot(i), 0) };
+            var o = new SceneObject("body" + i) { LocalPosition = new Vector3(PileScene.Slot(i), 0) };
             o.With<RigidBody>(b => b.Type = BodyType.Dynamic);
             if (i % 2 == 0) o.With<BoxCollider>(c => c.Size = new Vector2(Size, Size));
             else o.With<CircleCollider>(c => c.Radius = Size / 2);
             game.Scene.Add(o);
         }
         game.Frame(0);
+        // A query syncs: the fixtures are made before the timing, as the bare world's are.
+        game.Physics.OverlapPoint(Vector2.Zero);
     }
 
     [IterationSetup(Target = nameof(AetherAlone))]
-    public void SetUpAether()
-    {
-        aether = new World(new AVec(0, -9.81f));
-        var floor = aether.CreateBody(new AVec(0, -0.5f), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-        floor.CreateRectangle(40, 1, 0, AVec.Zero).Friction = 0.4f;
-        for (int i = 0; i < Bodies; i++)
-        {
-            var p = Slot(i);
-            var b = aether.CreateBody(new AVec(p.X, p.Y), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
-            b.AngularDamping = 0.05f;
-            var f = i % 2 == 0
-                ? b.CreateRectangle(Size, Size, 1 / (Size * Size), AVec.Zero)
-                : b.CreateCircle(Size / 2, 1 / (MathF.PI * Size * Size / 4));
-            f.Friction = 0.4f;
-        }
-    }
+    public void SetUpAether() => aether = new PileScene(Bodies, chosenSweeps: true);
 
     [GlobalSetup(Target = nameof(EditorFrameWith1000StaticParts))]
     public void SetUpEditor()
@@ -80,17 +74,24 @@ public class PhysicsBenchmarks
         editor.Frame(0);
     }
 
-    [BenchmarkCategory("run"), Benchmark(Baseline = true, Description = "Aether alone: 500 bodies, 100 steps")]
-    public void AetherAlone()
-    {
-        for (int i = 0; i < Steps; i++) aether.Step((float)GameClock.FixedDeltaTime);
-    }
+    [BenchmarkCategory("run"), Benchmark(Baseline = true, Description = "Aether alone, the chosen sweeps")]
+    public void AetherAlone() => aether.Step(Steps);
 
-    [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 500 bodies, 100 frames of one step")]
+    [BenchmarkCategory("run"), Benchmark(Description = "Our layer: 100 frames of one step")]
     public void OurLayer()
     {
-        for (int i = 0; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
+        // The first step fills the lists a run then reuses; what a run allocates per frame is counted from the second.
+        game.Frame(GameClock.FixedDeltaTime);
+        long all = GC.GetAllocatedBytesForCurrentThread(), aetherBefore = game.Physics.AetherAllocatedBytes;
+        for (int i = 1; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
+        ourBytes += GC.GetAllocatedBytesForCurrentThread() - all - (game.Physics.AetherAllocatedBytes - aetherBefore);
+        ourFrames += Steps - 1;
     }
+
+    /// <summary>The allocation column counts Aether's too; this line in the log is our layer's own.</summary>
+    [GlobalCleanup(Target = nameof(OurLayer))]
+    public void ReportOurAllocation() =>
+        Console.WriteLine($"// our layer, {Bodies} bodies: {ourBytes / (double)ourFrames:F1} B per frame beside Aether's steps");
 
     [BenchmarkCategory("editor"), Benchmark(Description = "Editor frame, 1,000 static parts at rest")]
     public void EditorFrameWith1000StaticParts() => editor.Frame(1 / 60.0);

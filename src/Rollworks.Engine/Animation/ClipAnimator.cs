@@ -45,6 +45,7 @@ public sealed class ClipAnimator : Behaviour
         current = Clips.FirstOrDefault(c => c.Name == clip);
         time = 0;
         playing = current != null;
+        Idle = !playing;
         if (current != null) Apply(0);
     }
 
@@ -59,7 +60,12 @@ public sealed class ClipAnimator : Behaviour
 
     protected internal override void Update()
     {
-        if (!playing || current == null) return;
+        // Nothing plays: no frame needs this animator until a clip starts.
+        if (!playing || current == null)
+        {
+            Idle = true;
+            return;
+        }
         float before = time;
         time += Game.Clock.DeltaTime * Speed;
         bool wrapped = false;

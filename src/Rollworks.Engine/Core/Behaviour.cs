@@ -10,12 +10,14 @@ public abstract class Behaviour
 {
     private SceneObject? owner;
     private bool enabled = true;
+    private bool idle;
 
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
     internal bool QueuedForStart;
-    internal readonly List<Routine> Routines = new();
+    internal PhaseSlots PhaseSlots;
+    internal List<Routine>? Routines;
 
     /// <summary>The scene object this behaviour is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("behaviour is not attached");
@@ -40,6 +42,21 @@ public abstract class Behaviour
             if (enabled == value) return;
             enabled = value;
             owner?.Scene?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// An idle behaviour stays enabled but gets no Update, FixedUpdate or LateUpdate until it is idle no more, so what
+    /// has nothing to do costs a frame nothing. Lifecycle calls, routines, messages and notices reach it as before.
+    /// </summary>
+    public bool Idle
+    {
+        get => idle;
+        set
+        {
+            if (idle == value) return;
+            idle = value;
+            owner?.Scene?.OnBehaviourIdleChanged(this);
         }
     }
 
@@ -79,7 +96,7 @@ public abstract class Behaviour
     public Routine StartRoutine(IEnumerator steps)
     {
         var r = new Routine(this, steps);
-        Routines.Add(r);
+        (Routines ??= new()).Add(r);
         Scene.Game.Routines.Start(r);
         return r;
     }
@@ -89,12 +106,13 @@ public abstract class Behaviour
     {
         if (r == null) return;
         r.Stop();
-        Routines.Remove(r);
+        Routines?.Remove(r);
     }
 
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines()
     {
+        if (Routines == null) return;
         foreach (var r in Routines) r.Stop();
         Routines.Clear();
     }

@@ -16,7 +16,7 @@ public sealed class RoutineRunner
     internal void Start(Routine r)
     {
         if (r.Step()) Park(r);
-        else r.Owner.Routines.Remove(r);
+        else r.Owner.Routines?.Remove(r);
     }
 
     private void Park(Routine r)
@@ -48,7 +48,7 @@ public sealed class RoutineRunner
         running.Clear();
         foreach (var r in snapshot)
         {
-            if (!Alive(r)) { r.Owner.Routines.Remove(r); continue; }
+            if (!Alive(r)) { r.Owner.Routines?.Remove(r); continue; }
             bool due = r.Pending!.What == Wait.Kind.Seconds ? clock.Time >= r.DueTime - 1e-9 : clock.FrameCount >= r.DueFrame;
             if (!due) { running.Add(r); continue; }
             Resume(r);
@@ -63,7 +63,7 @@ public sealed class RoutineRunner
         endOfFrame.Clear();
         foreach (var r in snapshot)
         {
-            if (!Alive(r)) { r.Owner.Routines.Remove(r); continue; }
+            if (!Alive(r)) { r.Owner.Routines?.Remove(r); continue; }
             Resume(r);
         }
     }
@@ -71,12 +71,13 @@ public sealed class RoutineRunner
     private void Resume(Routine r)
     {
         if (r.Step()) Park(r);
-        else r.Owner.Routines.Remove(r);
+        else r.Owner.Routines?.Remove(r);
     }
 
     /// <summary>Stops every routine of behaviours on a deactivated or destroyed object.</summary>
     internal void StopFor(Behaviour b)
     {
+        if (b.Routines == null) return;
         foreach (var r in b.Routines) r.Stop();
         b.Routines.Clear();
     }

@@ -12,15 +12,24 @@ public sealed class Scene
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> frameList = new();
+    private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
+    private readonly List<SceneObject> moved = new();
+    private readonly Stack<List<SceneObject>> spareLists = new();
     private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
     private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
 
     public string Name { get; }
     public GameRuntime Game { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
 
-    /// <summary>Bumped on any placement change in the scene, so caches of world placements know when to refresh.</summary>
-    public long PlacementEpoch { get; private set; }
+    /// <summary>Counts placement changes in the scene, so world placements computed since the last one can be reused.</summary>
+    internal long PlacementChanges;
+
+    /// <summary>Bumped whenever an object changes parent or place among its siblings, so lists kept in scene order know to check it.</summary>
+    internal long TreeVersion { get; private set; }
+
+    /// <summary>Objects carrying watchers (see <see cref="SceneObject.Watchers"/>) whose placement changed since the list was last cleared.</summary>
+    internal List<SceneObject> Moved => moved;
 
     internal Scene(string name, GameRuntime game)
     {
@@ -28,7 +37,24 @@ public sealed class Scene
         Game = game;
     }
 
-    internal void BumpPlacementEpoch() => PlacementEpoch++;
+    internal void TreeChanged() => TreeVersion++;
+
+    /// <summary>Set while the physics writes back placements it already has, so they are not reported as moved.</summary>
+    internal bool IgnoreMoves;
+
+    internal void ObjectMoved(SceneObject o)
+    {
+        if (o.MoveQueued || IgnoreMoves) return;
+        o.MoveQueued = true;
+        moved.Add(o);
+    }
+
+    /// <summary>Empties the list of moved objects once its reader has taken them in.</summary>
+    internal void ClearMoved()
+    {
+        foreach (var o in moved) o.MoveQueued = false;
+        moved.Clear();
+    }
 
     // ---- tree membership ----
 
@@ -46,23 +72,21 @@ public sealed class Scene
         {
             if (o.Scene != null) throw new InvalidOperationException("object is already in a scene");
             if (o.Parent != null) throw new InvalidOperationException("only a root object can be added");
-            roots.Add(o);
+            SceneObject.Append(roots, o);
             o.SetSceneRecursive(this);
         }
-        BumpPlacementEpoch();
+        TreeChanged();
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed) Activate(o);
     }
 
-    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
-    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => SceneObject.Append(roots, o);
+    internal void RemoveRoot(SceneObject o) => SceneObject.RemoveAt(roots, o);
 
     /// <summary>A detached subtree joins this scene: every behaviour on an active object wakes, object by object.</summary>
     internal void Adopt(SceneObject o)
     {
         o.SetSceneRecursive(this);
-        BumpPlacementEpoch();
         if (o.ActiveInHierarchy) Activate(o);
     }
 
@@ -71,14 +95,28 @@ public sealed class Scene
         if (b.Object.ActiveInHierarchy) Wake(b);
     }
 
+    // The subtree and each object's behaviours are taken as they are before the first wakes: what an Awake adds wakes by itself.
     private void Activate(SceneObject root)
     {
-        foreach (var o in root.Subtree(activeOnly: true).ToList())
+        var objects = RentList();
+        root.AddSubtreeTo(objects, activeOnly: true);
+        foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
-            foreach (var b in o.Behaviours.ToArray())
-                if (!b.IsDestroyed && o.ActiveInHierarchy) Wake(b);
+            var bs = o.Behaviours;
+            int n = bs.Count;
+            for (int i = 0; i < n && i < bs.Count; i++)
+                if (!bs[i].IsDestroyed && o.ActiveInHierarchy) Wake(bs[i]);
         }
+        ReturnList(objects);
+    }
+
+    private List<SceneObject> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private void Wake(Behaviour b)
@@ -107,6 +145,23 @@ public sealed class Scene
         if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
         if (enabled) set.Add(b);
         else set.Remove(b);
+        IndexPhases(b, enabled && !b.Idle);
+    }
+
+    private void IndexPhases(Behaviour b, bool member)
+    {
+        var t = b.GetType();
+        foreach (var registry in phases)
+        {
+            if (!PhaseTable.Overrides(t, registry.Phase)) continue;
+            if (member) registry.Add(b);
+            else registry.Remove(b);
+        }
+    }
+
+    internal void OnBehaviourIdleChanged(Behaviour b)
+    {
+        if (b.EnabledCalled) IndexPhases(b, !b.Idle);
     }
 
     /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
@@ -118,22 +173,39 @@ public sealed class Scene
             if (!assignable.TryGetValue((typeof(T), type), out bool fits))
                 assignable[(typeof(T), type)] = fits = typeof(T).IsAssignableFrom(type);
             if (!fits) continue;
-            foreach (var b in set.ToArray()) yield return (T)(object)b;
+            // A copy, so a caller may enable or disable while it walks; pooled, so a walk allocates nothing per member.
+            int n = set.Count;
+            var copy = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+            set.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < n; i++) yield return (T)(object)copy[i];
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                System.Buffers.ArrayPool<Behaviour>.Shared.Return(copy);
+            }
         }
     }
 
     internal void OnActivityChanged(SceneObject o, bool nowActive)
     {
-        BumpPlacementEpoch();
         if (nowActive)
         {
             Activate(o);
         }
         else
         {
-            foreach (var x in o.Subtree().ToList())
-                foreach (var b in x.Behaviours.ToArray())
-                    Disable(b);
+            var objects = RentList();
+            o.AddSubtreeTo(objects, activeOnly: false);
+            foreach (var x in objects)
+            {
+                var bs = x.Behaviours;
+                int n = bs.Count;
+                for (int i = 0; i < n && i < bs.Count; i++) Disable(bs[i]);
+            }
+            ReturnList(objects);
         }
     }
 
@@ -188,28 +260,28 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var x in PostOrderLastFirst(o)) DestroyOne(x);
+        var objects = RentList();
+        AddPostOrderLastFirst(o, objects);
+        foreach (var x in objects) DestroyOne(x);
+        ReturnList(objects);
         if (o.Parent != null) o.DetachFromParentForDestroy();
-        else roots.Remove(o);
-        BumpPlacementEpoch();
+        else SceneObject.RemoveAt(roots, o);
+        TreeChanged();
     }
 
-    private static List<SceneObject> PostOrderLastFirst(SceneObject o)
+    private static void AddPostOrderLastFirst(SceneObject x, List<SceneObject> into)
     {
-        var list = new List<SceneObject>();
-        void Walk(SceneObject x)
-        {
-            for (int i = x.Children.Count - 1; i >= 0; i--) Walk(x.Children[i]);
-            list.Add(x);
-        }
-        Walk(o);
-        return list;
+        for (int i = x.Children.Count - 1; i >= 0; i--) AddPostOrderLastFirst(x.Children[i], into);
+        into.Add(x);
     }
 
     private void DestroyOne(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var bs = o.Behaviours;
+        int n = bs.Count;
+        for (int i = 0; i < n && i < bs.Count; i++)
         {
+            var b = bs[i];
             Disable(b);
             if (b.Awoken) b.OnDestroy();
             b.IsDestroyed = true;
@@ -235,8 +307,12 @@ public sealed class Scene
     /// <summary>Moves a surviving root into another scene, which then finds its enabled behaviours and starts those not started yet.</summary>
     internal void HandOver(SceneObject root, Scene to)
     {
-        roots.Remove(root);
-        to.roots.Insert(0, root);
+        // This scene is going away: nothing reads its moved list again, and a survivor must be able to join the next one's.
+        ClearMoved();
+        SceneObject.RemoveAt(roots, root);
+        SceneObject.InsertAt(to.roots, 0, root);
+        TreeChanged();
+        to.TreeChanged();
         root.SetSceneRecursive(to);
         var starting = new List<Behaviour>();
         foreach (var o in root.Subtree())
@@ -269,31 +345,29 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Runs one per-frame operation on every behaviour that has it, in scene order, from the registry kept on enable and disable.</summary>
     internal void RunPhase(Phase phase)
     {
         frameList.Clear();
-        foreach (var root in roots) Collect(root, phase);
-        foreach (var b in frameList)
+        phases[(int)phase].CopyTo(frameList, TreeVersion);
+        // EnabledCalled is the registry's own membership: it drops the moment a behaviour is disabled, hidden or destroyed,
+        // so one that an earlier one switched off is skipped without walking up its ancestors.
+        switch (phase)
         {
-            if (!b.IsActiveAndEnabled || !b.Started) continue;
-            switch (phase)
-            {
-                case Phase.Update: b.Update(); break;
-                case Phase.FixedUpdate: b.FixedUpdate(); break;
-                case Phase.LateUpdate: b.LateUpdate(); break;
-            }
+            case Phase.Update:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.Update();
+                break;
+            case Phase.FixedUpdate:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.FixedUpdate();
+                break;
+            case Phase.LateUpdate:
+                foreach (var b in frameList)
+                    if (b.EnabledCalled && b.Started && !b.Idle) b.LateUpdate();
+                break;
         }
         frameList.Clear();
-    }
-
-    private void Collect(SceneObject o, Phase phase)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
-            if (bs[i].Enabled && PhaseTable.Overrides(bs[i].GetType(), phase)) frameList.Add(bs[i]);
-        var cs = o.Children;
-        for (int i = 0; i < cs.Count; i++) Collect(cs[i], phase);
     }
 
     // ---- finding ----
@@ -351,25 +425,5 @@ public sealed class Scene
             foreach (var b in o.Behaviours)
                 if (b is T t && !b.IsDestroyed) list.Add(t);
         return list;
-    }
-}
-
-internal enum Phase { Update, FixedUpdate, LateUpdate }
-
-/// <summary>Which behaviour types override which per-frame operations, found once per type.</summary>
-internal static class PhaseTable
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Flags = new();
-
-    public static bool Overrides(Type t, Phase p) => (Flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
-
-    private static int Compute(Type t)
-    {
-        int f = 0;
-        const System.Reflection.BindingFlags bf = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        if (t.GetMethod("Update", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.Update;
-        if (t.GetMethod("FixedUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.FixedUpdate;
-        if (t.GetMethod("LateUpdate", bf, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) f |= 1 << (int)Phase.LateUpdate;
-        return f;
     }
 }

@@ -11,13 +11,17 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private float localRotation;
     private Vector2 localScale = Vector2.One;
+    private Matrix3x2 localMatrix;
+    private int matrixVersion = -1;
+    private Matrix3x2 worldMatrix;
+    private long worldStamp = -1;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    public ListView<SceneObject> Children => new(children);
+    public ListView<Behaviour> Behaviours => new(behaviours);
 
     /// <summary>The scene this object lives in; null for a template.</summary>
     public Scene? Scene { get; private set; }
@@ -30,6 +34,15 @@ public sealed class SceneObject
 
     /// <summary>Bumped on every change of this object's placement or its parent.</summary>
     public int PlacementVersion { get; private set; }
+
+    /// <summary>The object's place among its parent's children (or its scene's roots), kept by the tree on every change.</summary>
+    public int SiblingIndex { get; private set; }
+
+    /// <summary>How many engine registrations that follow placements (bodies, colliders) sit on this object and below.</summary>
+    internal int Watchers;
+
+    /// <summary>Set while the object waits in its scene's list of moved objects.</summary>
+    internal bool MoveQueued;
 
     public SceneObject(string name = "object") => Name = name;
 
@@ -82,13 +95,17 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         var oldScene = Scene;
 
-        if (Parent != null) Parent.children.Remove(this);
+        int watchers = Watchers;
+        if (watchers > 0) Parent?.AddWatchers(-watchers);
+        if (Parent != null) RemoveAt(Parent.children, this);
         else oldScene?.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) Append(parent.children, this);
+        if (watchers > 0) parent?.AddWatchers(watchers);
 
         var newScene = parent != null ? parent.Scene : oldScene;
         if (parent == null && newScene != null) newScene.AddRoot(this);
+        newScene?.TreeChanged();
         if (keepWorld)
         {
             Position = wp;
@@ -111,39 +128,86 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
+        worldStamp = -1;
         foreach (var c in children) c.SetSceneRecursive(scene);
     }
 
     internal void DetachFromParentForDestroy()
     {
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent == null) return;
+        if (Watchers > 0) Parent.AddWatchers(-Watchers);
+        RemoveAt(Parent.children, this);
         Parent = null;
     }
-
-    /// <summary>Index among the parent's children.</summary>
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene?.IndexOfRoot(this) ?? 0;
 
     /// <summary>Moves the object to a place among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        var list = Parent.children;
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (index == SiblingIndex) return;
+        int from = SiblingIndex;
+        list.RemoveAt(from);
+        list.Insert(index, this);
+        Renumber(list, Math.Min(from, index), Math.Max(from, index));
+        Scene?.TreeChanged();
+    }
+
+    /// <summary>Adds an object at the end of a child or root list, giving it its order index.</summary>
+    internal static void Append(List<SceneObject> list, SceneObject o)
+    {
+        o.SiblingIndex = list.Count;
+        list.Add(o);
+    }
+
+    /// <summary>Inserts an object into a child or root list and renumbers those after it.</summary>
+    internal static void InsertAt(List<SceneObject> list, int index, SceneObject o)
+    {
+        list.Insert(index, o);
+        Renumber(list, index, list.Count - 1);
+    }
+
+    /// <summary>Takes an object out of a child or root list by its order index; the last one goes without touching the others.</summary>
+    internal static void RemoveAt(List<SceneObject> list, SceneObject o)
+    {
+        int i = o.SiblingIndex;
+        if (i >= list.Count || !ReferenceEquals(list[i], o)) i = list.IndexOf(o);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        Renumber(list, i, list.Count - 1);
+    }
+
+    private static void Renumber(List<SceneObject> list, int from, int to)
+    {
+        for (int i = from; i <= to; i++) list[i].SiblingIndex = i;
+    }
+
+    /// <summary>Counts registrations that follow placements on this object and up its chain.</summary>
+    internal void AddWatchers(int delta)
+    {
+        for (var o = this; o != null; o = o.Parent) o.Watchers += delta;
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("panel/close"), inactive ones included.</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>Finds a descendant by a slash-separated path of names, without allocating.</summary>
+    public SceneObject? Find(ReadOnlySpan<char> path)
     {
         var o = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
             foreach (var c in o.children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             o = next;
+            if (slash < 0) return o;
+            path = path[(slash + 1)..];
         }
-        return o;
     }
 
     /// <summary>The topmost ancestor (this object when it is a root).</summary>
@@ -163,6 +227,14 @@ public sealed class SceneObject
         for (var o = this; o != null; o = o.Parent)
             if (o == other) return true;
         return false;
+    }
+
+    /// <summary>Adds this object and its descendants to a list in scene order, as <see cref="Subtree"/> walks them.</summary>
+    internal void AddSubtreeTo(List<SceneObject> into, bool activeOnly)
+    {
+        if (activeOnly && !activeSelf) return;
+        into.Add(this);
+        foreach (var c in children) c.AddSubtreeTo(into, activeOnly);
     }
 
     /// <summary>This object and its descendants, depth first, parent before children.</summary>
@@ -266,26 +338,96 @@ public sealed class SceneObject
 
     // ---- placement ----
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    // Writing the value a placement already has changes nothing, so nothing that follows placements hears of it.
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (Same(value.X, localPosition.X) && Same(value.Y, localPosition.Y) && Same(value.Z, localPosition.Z)) return;
+            localPosition = value;
+            Touch();
+        }
+    }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (Same(value, localRotation)) return;
+            localRotation = value;
+            Touch();
+        }
+    }
 
-    public Vector2 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (Same(value.X, localScale.X) && Same(value.Y, localScale.Y)) return;
+            localScale = value;
+            Touch();
+        }
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private void Touch()
     {
         PlacementVersion++;
-        Scene?.BumpPlacementEpoch();
+        if (Scene is not { } scene) return;
+        scene.PlacementChanges++;
+        if (Watchers > 0) scene.ObjectMoved(this);
     }
 
     /// <summary>The matrix from this object's local space to its parent's (row vectors, as System.Numerics).</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            // Kept until the placement changes: a world placement is then a few multiplications, not a sine and cosine per ancestor.
+            if (matrixVersion != PlacementVersion)
+            {
+                localMatrix = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) *
+                              Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                matrixVersion = PlacementVersion;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>The matrix from local space to world space.</summary>
-    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            // In a scene, the matrix holds until any placement in it changes; an editor at rest never recomputes one.
+            var scene = Scene;
+            if (scene != null && worldStamp == scene.PlacementChanges) return worldMatrix;
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            if (scene != null)
+            {
+                worldMatrix = m;
+                worldStamp = scene.PlacementChanges;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>The sum of the z offsets of the ancestors: what z the 2D placement carries down to this object's local space.</summary>
+    private float ParentZ
+    {
+        get
+        {
+            float z = 0;
+            for (var p = Parent; p != null; p = p.Parent) z += p.localPosition.Z;
+            return z;
+        }
+    }
 
     /// <summary>True when the world placement is mirrored (an odd number of negative scales above and here).</summary>
     public bool IsMirrored
@@ -304,14 +446,14 @@ public sealed class SceneObject
         {
             if (Parent == null) return localPosition;
             var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld);
-            return new Vector3(p, localPosition.Z + Parent.Position.Z);
+            return new Vector3(p, localPosition.Z + ParentZ);
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
+            LocalPosition = new Vector3(p, value.Z - ParentZ);
         }
     }
 
@@ -338,6 +480,7 @@ public sealed class SceneObject
     {
         var ps = Parent?.LossyScale ?? Vector2.One;
         localScale = new Vector2(ps.X == 0 ? world.X : world.X / ps.X, ps.Y == 0 ? world.Y : world.Y / ps.Y);
+        matrixVersion = PlacementVersion - 1;
     }
 
     /// <summary>The object's x axis in the world, of unit length, turned with it and ignoring scale.</summary>

@@ -19,6 +19,15 @@ internal sealed class BodyBinding
     /// <summary>The colliders whose fixtures it carries, in the order they joined.</summary>
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>The joints on this body, in the order they were made.</summary>
+    public readonly List<Joint> Joints = new();
+
+    /// <summary>When it was registered, among the world's bodies and colliders.</summary>
+    public long Order;
+
+    /// <summary>Set once it left the world; the world's list drops it at the next sync.</summary>
+    public bool Removed;
+
     /// <summary>The anchor's chain to the root as last synced.</summary>
     public readonly PlacementStamp Stamp = new();
 
@@ -26,6 +35,10 @@ internal sealed class BodyBinding
     public Vector2 SyncedPosition;
     public float SyncedRotation;
     public Vector2 LossyScale;
+
+    /// <summary>The thinnest half-width of its solid fixtures and their farthest point from the centre of mass, for continuous collision.</summary>
+    public float ThinnestHalfWidth = float.PositiveInfinity;
+    public float Reach;
 
     /// <summary>Set when a fixture came or went, so the mass is spread again.</summary>
     public bool MassDirty;
@@ -40,6 +53,7 @@ internal sealed class BodyBinding
         Anchor = anchor;
         Owner = owner;
         body.Tag = this;
+        ContinuousCollision.ApplyType(body);
     }
 
     public bool IsMoving => Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;

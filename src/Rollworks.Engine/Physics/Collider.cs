@@ -42,6 +42,9 @@ public abstract class Collider : Behaviour
     [NotCloned] internal Matrix3x2 Relative;
     [NotCloned] internal bool Dirty;
     [NotCloned] internal int Id;
+    [NotCloned] internal long Order;
+    [NotCloned] internal bool Listed;
+    [NotCloned] internal bool Queued;
     [NotCloned] internal readonly PlacementStamp SubStamp = new();
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
@@ -53,7 +56,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         Dirty = true;
-        World?.MarkDirty();
+        World?.ColliderChanged(this);
     }
 
     /// <summary>The shape in a body's frame (<paramref name="toBody"/> maps local points there) and its area; null when degenerate.</summary>

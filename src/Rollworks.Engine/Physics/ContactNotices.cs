@@ -18,9 +18,9 @@ internal sealed class ContactNotices
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
     private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
-    private readonly World world;
 
-    public ContactNotices(World world) => this.world = world;
+    /// <summary>The Aether world whose contacts are gathered; a fresh one takes over when the physics world is emptied.</summary>
+    public World World { get; set; } = null!;
 
     public bool HasPending => pending.Count > 0;
 
@@ -28,7 +28,8 @@ internal sealed class ContactNotices
     public bool OnBegin(Contact c)
     {
         if (Colliders(c) is not var (a, b)) return true;
-        begunThisStep.Add(c);
+        // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
+        if (Hears(a, b, NoticeKinds.CollisionStay)) begunThisStep.Add(c);
         bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
         if (trigger)
         {
@@ -86,7 +87,7 @@ internal sealed class ContactNotices
     private void DeliverStays()
     {
         List<(Collider, Collider, ContactPoint[], ContactPoint[])>? stays = null;
-        for (Contact c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+        for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;

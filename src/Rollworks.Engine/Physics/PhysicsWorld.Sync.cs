@@ -6,7 +6,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Rollworks.Engine.Physics;
 
-// Registration and the two-way sync between scene placements and Aether bodies.
+// Registration and the two-way sync between scene placements and Aether bodies. The scene reports the objects that
+// moved and carry bodies or colliders (their watchers), so a sync visits what moved and nothing else.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Two moving bodies on one exact point can hang Aether's polygon collision; the later one moves by this much.</summary>
@@ -22,102 +23,249 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<(float, float)> occupied = new();
     private readonly HashSet<SceneObject> movingAnchors = new(ReferenceEqualityComparer.Instance);
 
-    private bool dirty = true;
-    private bool structureDirty;
+    private readonly List<Collider> queuedColliders = new();
+    private readonly List<BodyBinding> massQueue = new();
+    private readonly List<Body> leaving = new();
+    private readonly List<Body> swept = new();
+    private readonly Stack<SceneObject> visit = new();
+    private static readonly Comparison<Collider> ByRegistration = static (a, b) => a.Order.CompareTo(b.Order);
+    private static readonly Predicate<BodyBinding> BindingGone = static b => b.Removed;
+    private static readonly Predicate<Collider> ColliderGone = static c => c.World == null;
+
+    private int liveBindings;
+    private int removedBindings;
+    private int removedColliders;
+    private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
     private bool fixturesUnpaired;
     private Scene? syncedScene;
-    private long syncedEpoch;
 
-    internal void MarkDirty() => dirty = true;
+    /// <summary>Bodies and colliders whose placement a sync took in since the world was made: how much work syncing did, for tests.</summary>
+    internal long SyncVisits { get; private set; }
 
     internal void Register(RigidBody rb)
     {
         if (rb.Binding != null) return;
+        FlushLeaving();
         var o = rb.Object;
         var p = o.Position;
         var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), ToAether(rb.Type));
-        var b = new BodyBinding(body, o, rb);
+        var b = new BodyBinding(body, o, rb) { Order = ++lastOrder };
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
         rb.World = this;
         rb.Binding = b;
-        bindings.Add(b);
+        AddBinding(b);
         ApplySettings(rb);
         if (b.IsMoving) placedMoving = true;
-        structureDirty = listsDirty = dirty = true;
+        // The colliders below may now belong to this body rather than to one further up.
+        QueueCollidersBelow(o);
     }
 
     internal void Unregister(RigidBody rb)
     {
         if (rb.Binding is not { } b) return;
-        RemoveJointsOf(rb);
+        RemoveJointsOf(b);
         foreach (var c in b.Colliders)
         {
             c.Binding = null;
             c.Fixture = null;
             c.Dirty = true;
+            QueueCollider(c);
         }
         b.Colliders.Clear();
-        world.Remove(b.Body);
-        bindings.Remove(b);
+        DropBinding(b);
         rb.Binding = null;
         rb.World = null;
-        structureDirty = listsDirty = dirty = true;
     }
 
     internal void Register(Collider c)
     {
         if (c.World != null) return;
+        // A collider re-enabled before the list dropped its old entry goes to the end again, as a new one would.
+        if (c.Listed) CompactColliders();
         c.World = this;
+        c.Order = ++lastOrder;
+        c.Listed = true;
         IdOf(c);
         c.Dirty = true;
         colliders.Add(c);
-        dirty = true;
+        c.Object.AddWatchers(1);
+        QueueCollider(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
         DetachFixture(c);
-        colliders.Remove(c);
         c.World = null;
-        dirty = true;
+        c.Object.AddWatchers(-1);
+        removedColliders++;
     }
 
-    /// <summary>Takes every placement that changed since the last sync: cheap when nothing moved.</summary>
+    /// <summary>A collider's shape or material changed: its fixture is rebuilt at the next sync.</summary>
+    internal void ColliderChanged(Collider c) => QueueCollider(c);
+
+    private void QueueCollider(Collider c)
+    {
+        if (c.Queued || c.World != this) return;
+        c.Queued = true;
+        queuedColliders.Add(c);
+    }
+
+    private void QueueMass(BodyBinding b)
+    {
+        if (b.MassDirty) return;
+        b.MassDirty = true;
+        massQueue.Add(b);
+    }
+
+    private void AddBinding(BodyBinding b)
+    {
+        bindings.Add(b);
+        b.Anchor.AddWatchers(1);
+        liveBindings++;
+        listsDirty = true;
+    }
+
+    /// <summary>Takes a binding out of the world: its Aether body stops colliding now and leaves Aether's lists at the next sync.</summary>
+    private void DropBinding(BodyBinding b)
+    {
+        b.Removed = true;
+        b.Anchor.AddWatchers(-1);
+        liveBindings--;
+        removedBindings++;
+        listsDirty = true;
+        b.Body.Enabled = false;
+        leaving.Add(b.Body);
+    }
+
+    /// <summary>
+    /// Removes the bodies that left. Aether finds each body it removes by scanning its body list, so a playfield cleared
+    /// whole would cost the square of its size: when no body is left, a fresh Aether world takes the old one's place instead.
+    /// </summary>
+    private void FlushLeaving()
+    {
+        if (leaving.Count == 0) return;
+        if (liveBindings == 0)
+        {
+            NewAetherWorld();
+            swept.Clear();
+        }
+        else foreach (var body in leaving) world.Remove(body);
+        leaving.Clear();
+    }
+
+    /// <summary>Takes every placement that changed since the last sync: the moved objects that carry bodies or colliders, and the colliders queued.</summary>
     internal void Sync()
     {
+        FlushLeaving();
         var scene = game.Scene;
-        if (!dirty && scene == syncedScene && scene.PlacementEpoch == syncedEpoch) return;
-        bool resolveAll = structureDirty;
-        structureDirty = dirty = false;
-
-        foreach (var b in bindings)
+        if (scene != syncedScene)
         {
-            if (b.Stamp.Matches(b.Anchor, null)) continue;
-            if (!b.Stamp.SameObjects(b.Anchor, null))
-            {
-                listsDirty = true;
-                if (b.Owner == null) foreach (var c in b.Colliders) c.Dirty = true;
-            }
-            PullPose(b);
+            syncedScene = scene;
+            foreach (var b in bindings)
+                if (!b.Removed) CheckPlacement(b);
+            foreach (var c in colliders)
+                if (c.World == this) QueueCollider(c);
         }
+        var movedList = scene.Moved;
+        for (int i = 0; i < movedList.Count; i++)
+            if (!movedList[i].IsDestroyed) VisitMoved(movedList[i]);
+        scene.ClearMoved();
 
-        // Colliders may create or drop the engine's static bodies; the bindings are not walked meanwhile.
-        for (int i = 0; i < colliders.Count; i++)
+        if (queuedColliders.Count > 0) SyncQueuedColliders();
+        if (massQueue.Count > 0)
         {
-            var c = colliders[i];
+            foreach (var b in massQueue)
+                if (b.MassDirty && !b.Removed) SpreadMass(b);
+            massQueue.Clear();
+        }
+        if (removedBindings > 0) CompactBindings();
+        if (removedColliders > 0) CompactColliders();
+        if (listsDirty) RebuildLists();
+        FlushLeaving();
+    }
+
+    /// <summary>Walks down from a moved object through the objects that carry watchers: their bodies take the new placement, their colliders are checked.</summary>
+    private void VisitMoved(SceneObject from)
+    {
+        visit.Push(from);
+        while (visit.Count > 0)
+        {
+            var o = visit.Pop();
+            foreach (var beh in o.Behaviours)
+            {
+                if (beh is RigidBody { Binding: { } rb }) CheckPlacement(rb);
+                else if (beh is Collider c && c.World == this)
+                {
+                    if (c.Binding is { Owner: null } own && own.Anchor == o) CheckPlacement(own);
+                    QueueCollider(c);
+                }
+            }
+            var cs = o.Children;
+            for (int i = cs.Count - 1; i >= 0; i--)
+                if (cs[i].Watchers > 0) visit.Push(cs[i]);
+        }
+    }
+
+    private void CheckPlacement(BodyBinding b)
+    {
+        SyncVisits++;
+        if (b.Stamp.Matches(b.Anchor, null)) return;
+        if (!b.Stamp.SameObjects(b.Anchor, null))
+        {
+            listsDirty = true;
+            if (b.Owner == null) foreach (var c in b.Colliders) c.Dirty = true;
+        }
+        PullPose(b);
+    }
+
+    // In registration order, as fixtures were always made, so the same construction gives Aether the same fixtures in the same order.
+    private void SyncQueuedColliders()
+    {
+        queuedColliders.Sort(ByRegistration);
+        // Making a loose collider's static body may queue nothing new, but keep to an index loop all the same.
+        for (int i = 0; i < queuedColliders.Count; i++)
+        {
+            var c = queuedColliders[i];
+            c.Queued = false;
+            if (c.World != this) continue;
+            SyncVisits++;
             var b = c.Binding;
-            if (resolveAll || c.Dirty || b == null || (c.Object != b.Anchor && !c.SubStamp.Matches(c.Object, b.Anchor)))
+            if (c.Dirty || b == null || (c.Object != b.Anchor && !c.SubStamp.Matches(c.Object, b.Anchor)))
                 SyncCollider(c);
         }
+        queuedColliders.Clear();
+    }
 
-        foreach (var b in bindings)
-            if (b.MassDirty) SpreadMass(b);
-        if (listsDirty) RebuildLists();
-        syncedScene = scene;
-        syncedEpoch = scene.PlacementEpoch;
+    private void QueueCollidersBelow(SceneObject top)
+    {
+        if (top.Watchers == 0) return;
+        visit.Push(top);
+        while (visit.Count > 0)
+        {
+            var o = visit.Pop();
+            foreach (var beh in o.Behaviours)
+                if (beh is Collider c && c.World == this) QueueCollider(c);
+            var cs = o.Children;
+            for (int i = cs.Count - 1; i >= 0; i--)
+                if (cs[i].Watchers > 0) visit.Push(cs[i]);
+        }
+    }
+
+    private void CompactBindings()
+    {
+        bindings.RemoveAll(BindingGone);
+        removedBindings = 0;
+    }
+
+    private void CompactColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].World == null) colliders[i].Listed = false;
+        colliders.RemoveAll(ColliderGone);
+        removedColliders = 0;
     }
 
     /// <summary>Gives the anchor's world placement to its Aether body, when it differs from the last one synced.</summary>
@@ -128,7 +276,11 @@ public sealed partial class PhysicsWorld
         if (scale != b.LossyScale)
         {
             b.LossyScale = scale;
-            foreach (var c in b.Colliders) c.Dirty = true;
+            foreach (var c in b.Colliders)
+            {
+                c.Dirty = true;
+                QueueCollider(c);
+            }
         }
         var p3 = o.Position;
         var p = new Vector2(p3.X, p3.Y);
@@ -198,37 +350,32 @@ public sealed partial class PhysicsWorld
             f.Restitution = c.Restitution;
             c.Fixture = f;
         }
-        target.MassDirty = true;
+        QueueMass(target);
         c.SubStamp.Take(c.Object, target.Anchor);
     }
 
     /// <summary>The engine's static body for a collider with no body above it.</summary>
     private BodyBinding CreateStatic(Collider c)
     {
+        FlushLeaving();
         var o = c.Object;
         var p = o.Position;
         var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), AetherBodyType.Static);
-        var b = new BodyBinding(body, o, null);
+        var b = new BodyBinding(body, o, null) { Order = ++lastOrder };
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
-        bindings.Add(b);
-        listsDirty = true;
+        AddBinding(b);
         return b;
     }
 
     private void DetachFixture(Collider c)
     {
         if (c.Binding is not { } b) return;
-        if (c.Fixture != null) b.Body.Remove(c.Fixture);
+        if (c.Fixture != null && !b.Removed) b.Body.Remove(c.Fixture);
         b.Colliders.Remove(c);
-        b.MassDirty = true;
+        QueueMass(b);
         c.Binding = null;
         c.Fixture = null;
-        if (b.Owner == null)
-        {
-            world.Remove(b.Body);
-            bindings.Remove(b);
-            listsDirty = true;
-        }
+        if (b.Owner == null && !b.Removed) DropBinding(b);
     }
 
     /// <summary>Maps a collider's local space into its body's frame: the placements between them and the body's own scale.</summary>
@@ -269,9 +416,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Gravity scales other than 1 and queued kinematic moves, as forces and velocities for this step.</summary>
+    /// <summary>Gravity scales other than 1 and queued kinematic moves, as forces and velocities for this step, and the sweeps it needs.</summary>
     private void PrepareMoving()
     {
+        ContinuousCollision.Release(swept);
         var g = world.Gravity;
         foreach (var b in moving)
         {
@@ -280,40 +428,47 @@ public sealed partial class PhysicsWorld
                 body.ApplyForce(g * (body.Mass * rb.GravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
+            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds, swept);
         }
     }
 
-    /// <summary>Writes moving bodies back to their objects, then lets riding static bodies follow; the epoch after it is the synced one.</summary>
+    /// <summary>Writes moving bodies back to their objects, then lets riding static bodies follow. What it writes is synced already, so the scene does not report it as moved.</summary>
     private void WriteBack()
     {
-        foreach (var b in moving)
+        var scene = game.Scene;
+        scene.IgnoreMoves = true;
+        try
         {
-            var body = b.Body;
-            if (b.MoveTo != null || b.TurnTo != null)
+            foreach (var b in moving)
             {
-                if (b.MoveTo != null) body.LinearVelocity = AVec.Zero;
-                if (b.TurnTo != null) body.AngularVelocity = 0;
-                b.MoveTo = null;
-                b.TurnTo = null;
+                var body = b.Body;
+                if (b.MoveTo != null || b.TurnTo != null)
+                {
+                    if (b.MoveTo != null) body.LinearVelocity = AVec.Zero;
+                    if (b.TurnTo != null) body.AngularVelocity = 0;
+                    b.MoveTo = null;
+                    b.TurnTo = null;
+                }
+                else if (!body.Awake && b.Stamp.Matches(b.Anchor, null)) continue;
+                var p = body.Position.ToNumerics();
+                float r = body.Rotation * AetherConvert.RadToDeg;
+                if (p != b.SyncedPosition || r != b.SyncedRotation)
+                {
+                    var o = b.Anchor;
+                    o.Position = new Vector3(p, o.Position.Z);
+                    o.Rotation = r;
+                    b.SyncedPosition = p;
+                    b.SyncedRotation = r;
+                }
+                b.Stamp.Take(b.Anchor, null);
             }
-            else if (!body.Awake && b.Stamp.Matches(b.Anchor, null)) continue;
-            var p = body.Position.ToNumerics();
-            float r = body.Rotation * AetherConvert.RadToDeg;
-            if (p != b.SyncedPosition || r != b.SyncedRotation)
-            {
-                var o = b.Anchor;
-                o.Position = new Vector3(p, o.Position.Z);
-                o.Rotation = r;
-                b.SyncedPosition = p;
-                b.SyncedRotation = r;
-            }
-            b.Stamp.Take(b.Anchor, null);
+            foreach (var f in followers)
+                if (!f.Stamp.Matches(f.Anchor, null)) PullPose(f);
         }
-        foreach (var f in followers)
-            if (!f.Stamp.Matches(f.Anchor, null)) PullPose(f);
-        if (dirty) return;
-        syncedScene = game.Scene;
-        syncedEpoch = syncedScene.PlacementEpoch;
+        finally
+        {
+            scene.IgnoreMoves = false;
+        }
     }
 
     /// <summary>

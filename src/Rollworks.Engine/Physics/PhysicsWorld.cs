@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using Rollworks.Engine.Core;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Rollworks.Engine.Physics;
 
@@ -14,19 +15,37 @@ namespace Rollworks.Engine.Physics;
 public sealed partial class PhysicsWorld : IFrameSystem
 {
     private readonly GameRuntime game;
-    private readonly World world;
-    private readonly Body ground;
-    private readonly ContactNotices notices;
+    private readonly ContactNotices notices = new();
     private readonly CollisionExclusions exclusions = new();
-    private readonly List<Joint> joints = new();
+    private readonly List<Collider> pointHits = new();
+    private readonly QueryReportFixtureDelegate pointQuery;
+    private World world = null!;
+    private Body ground = null!;
+    private AVec queryPoint;
+    private List<Collider>? queryHits;
     private int lastColliderId;
 
     internal PhysicsWorld(GameRuntime game)
     {
         this.game = game;
-        world = new World(new Vector2(0, -9.81f).ToAether());
+        pointQuery = PointHit;
+        NewAetherWorld(new Vector2(0, -9.81f).ToAether());
+    }
+
+    /// <summary>What Aether's steps allocated on this thread, so benchmarks can tell our layer's allocation from Aether's.</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>The Aether world under this one, for benchmarks that measure Aether on its own.</summary>
+    internal World AetherWorld => world;
+
+    /// <summary>An empty Aether world with this world's gravity, filter and contact callbacks, as at the start.</summary>
+    private void NewAetherWorld() => NewAetherWorld(world.Gravity);
+
+    private void NewAetherWorld(AVec gravity)
+    {
+        world = new World(gravity);
         ground = world.CreateBody();
-        notices = new ContactNotices(world);
+        notices.World = world;
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = notices.OnBegin;
         world.ContactManager.EndContact = notices.OnEnd;
@@ -53,7 +72,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             PrepareMoving();
             if (placedMoving) SeparateCoincident();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(StepSeconds);
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             fixturesUnpaired = false;
             WriteBack();
         }
@@ -72,8 +93,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>The topmost collider covering a world point, triggers included, or null.</summary>
     public Collider? OverlapPoint(Vector2 p)
     {
-        var all = OverlapPointAll(p);
-        return all.Count > 0 ? all[0] : null;
+        OverlapPointAll(p, pointHits);
+        var top = pointHits.Count > 0 ? pointHits[0] : null;
+        pointHits.Clear();
+        return top;
     }
 
     /// <summary>
@@ -82,17 +105,28 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// </summary>
     public List<Collider> OverlapPointAll(Vector2 p)
     {
-        Sync();
         var hits = new List<Collider>();
-        var q = p.ToAether();
-        var box = new AABB(q, 2 * Collider.MinArea, 2 * Collider.MinArea);
-        world.QueryAABB(f =>
-        {
-            if (f.Tag is Collider { IgnoredByQueries: false } c && f.TestPoint(ref q)) hits.Add(c);
-            return true;
-        }, ref box);
-        hits.Sort(TopmostFirst.Instance);
+        OverlapPointAll(p, hits);
         return hits;
+    }
+
+    /// <summary>The colliders covering a world point, in the order of <see cref="OverlapPointAll(Vector2)"/>, into a list of the caller's (cleared first).</summary>
+    public void OverlapPointAll(Vector2 p, List<Collider> results)
+    {
+        Sync();
+        results.Clear();
+        queryPoint = p.ToAether();
+        queryHits = results;
+        var box = new AABB(queryPoint, 2 * Collider.MinArea, 2 * Collider.MinArea);
+        world.QueryAABB(pointQuery, ref box);
+        queryHits = null;
+        if (results.Count > 1) results.Sort(TopmostFirst.Comparison);
+    }
+
+    private bool PointHit(Fixture f)
+    {
+        if (f.Tag is Collider { IgnoredByQueries: false } c && f.TestPoint(ref queryPoint)) queryHits!.Add(c);
+        return true;
     }
 
     // ---- collision exclusions ----
@@ -131,8 +165,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
             : joint.ConnectedBody.Binding ?? throw new InvalidOperationException("the connected body is not in the world");
         Sync();
         joint.World = this;
-        joints.Add(joint);
+        own.Joints.Add(joint);
         if (other == own) return joint;
+        other?.Joints.Add(joint);
         joint.Create(other?.Body ?? ground, own.Body, connectedAnchor.ToAether(), ownAnchor.ToAether());
         world.Add(joint.NativeJoint!);
         own.Body.Awake = true;
@@ -142,15 +177,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     internal void RemoveJoint(Joint joint)
     {
-        if (joint.NativeJoint is { World: not null } native) world.Remove(native);
-        joints.Remove(joint);
+        if (joint.NativeJoint is { World: { } holder } native) holder.Remove(native);
+        joint.Body.Binding?.Joints.Remove(joint);
+        joint.ConnectedBody?.Binding?.Joints.Remove(joint);
         joint.Detach();
     }
 
-    private void RemoveJointsOf(RigidBody body)
+    private void RemoveJointsOf(BodyBinding b)
     {
-        for (int i = joints.Count - 1; i >= 0; i--)
-            if (joints[i].Body == body || joints[i].ConnectedBody == body) RemoveJoint(joints[i]);
+        for (int i = b.Joints.Count - 1; i >= 0; i--)
+            if (i < b.Joints.Count) RemoveJoint(b.Joints[i]);
     }
 
     // ---- body settings ----
@@ -159,12 +195,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (rb.Binding is not { } b) return;
         b.Body.BodyType = ToAether(rb.Type);
+        ContinuousCollision.ApplyType(b.Body);
         b.MoveTo = null;
         b.TurnTo = null;
         SpreadMass(b);
         if (b.IsMoving) placedMoving = true;
         listsDirty = true;
-        MarkDirty();
     }
 
     internal void ApplyMass(RigidBody rb)
@@ -213,5 +249,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (c.Fixture != null) c.Fixture.Shape.Density = c.IsTrigger ? 0 : density;
         b.Body.ResetMassData();
         if (area == 0 && b.Body.BodyType == AetherBodyType.Dynamic) b.Body.Mass = owner.Mass;
+        ContinuousCollision.Measure(b.Body, out b.ThinnestHalfWidth, out b.Reach);
     }
 }

@@ -14,6 +14,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in this order, higher on top.</summary>
     public int SortOrder;
 
+    protected internal override void OnEnable() => Game.UI.Add(this);
+    protected internal override void OnDisable() => Game.UI.Remove(this);
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {

@@ -15,7 +15,42 @@ public sealed class EventSystem : IFrameSystem
 
     private readonly Dictionary<int, Selectable> pressed = new();
     private readonly List<Graphic> hitList = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Selectable> selectables = new();
     private GameRuntime? game;
+
+    /// <summary>The enabled canvases on active objects, in drawing order: by sort order, then scene order. Kept as they enable and disable.</summary>
+    public ListView<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return new ListView<Canvas>(canvases);
+        }
+    }
+
+    /// <summary>The enabled controls on active objects, in the order they were enabled.</summary>
+    public ListView<Selectable> Selectables => new(selectables);
+
+    internal void Add(Canvas c) => canvases.Add(c);
+    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Add(Selectable s) => selectables.Add(s);
+    internal void Remove(Selectable s) => selectables.Remove(s);
+
+    // A sort order may change at any time; the list is short, and an insertion sort of a sorted list costs one pass.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && DrawsAfter(canvases[j], c); j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : SceneOrder.Instance.Compare(a, b) > 0;
 
     /// <summary>The input field that takes typing, if any.</summary>
     public InputField? Focused { get; private set; }
@@ -26,7 +61,7 @@ public sealed class EventSystem : IFrameSystem
         var input = g.Input;
         if (input.Platform == PlatformKind.Desktop || input.TouchCount == 0)
             RouteMouse(input);
-        foreach (var t in input.Touches) RouteTouch(t);
+        for (int i = 0; i < input.TouchCount; i++) RouteTouch(input.GetTouch(i));
         if (Focused != null)
         {
             if (!Focused.IsActiveAndEnabled) SetFocus(null);
@@ -111,8 +146,8 @@ public sealed class EventSystem : IFrameSystem
     {
         var input = game?.Input;
         if (input == null) return false;
-        foreach (var t in input.Touches)
-            if (t.FingerId == fingerId) return IsOverUI(t.Position);
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.GetTouch(i) is var t && t.FingerId == fingerId) return IsOverUI(t.Position);
         return false;
     }
 
@@ -124,12 +159,7 @@ public sealed class EventSystem : IFrameSystem
     {
         if (game == null) return null;
         hitList.Clear();
-        var canvases = game.Scene.FindBehaviours<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
-        foreach (var c in canvases)
-        {
-            float s = c.ScaleFactor;
-            Collect(c.Object, screen / s, clip: null);
-        }
+        foreach (var c in Canvases) Collect(c.Object, screen / c.ScaleFactor, clip: null);
         return hitList.Count == 0 ? null : hitList[^1];
     }
 
@@ -142,8 +172,9 @@ public sealed class EventSystem : IFrameSystem
         {
             var r = rt.Rect;
             bool inside = r.Contains(p) && (clip == null || clip.Value.Contains(p));
-            foreach (var b in o.Behaviours)
-                if (b is Graphic { RaycastTarget: true, Enabled: true } g && inside) hitList.Add(g);
+            if (inside)
+                foreach (var b in o.Behaviours)
+                    if (b is Graphic { RaycastTarget: true, Enabled: true } g) hitList.Add(g);
             if (o.Get<Image>() is { Mask: true }) childClip = clip == null ? r : clip.Value.Intersect(r);
         }
         foreach (var c in o.Children) Collect(c, p, childClip);

@@ -17,12 +17,19 @@ public sealed class HorizontalLayout : Behaviour
     /// <summary>Lays the children out now.</summary>
     public void Apply()
     {
-        var items = Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyPending && !c.IsDestroyed)
-            .Select(c => c.Get<RectTransform>()).OfType<RectTransform>().ToList();
-        float total = items.Sum(r => r.SizeDelta.X) + Spacing * Math.Max(0, items.Count - 1);
+        float total = 0;
+        int count = 0;
+        foreach (var c in Object.Children)
+            if (Item(c) is { } rt)
+            {
+                total += rt.SizeDelta.X;
+                count++;
+            }
+        total += Spacing * Math.Max(0, count - 1);
         float x = -total / 2;
-        foreach (var rt in items)
+        foreach (var c in Object.Children)
         {
+            if (Item(c) is not { } rt) continue;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             rt.Pivot = new Vector2(0, 0.5f);
             rt.AnchoredPosition = new Vector2(x, 0);
@@ -31,4 +38,7 @@ public sealed class HorizontalLayout : Behaviour
         if (FitPadding > 0 && Object.Get<RectTransform>() is { } self && self.AnchorMin.X == self.AnchorMax.X)
             self.SizeDelta = self.SizeDelta with { X = total + 2 * FitPadding };
     }
+
+    private static RectTransform? Item(SceneObject c) =>
+        c.ActiveSelf && !c.IsDestroyPending && !c.IsDestroyed ? c.Get<RectTransform>() : null;
 }

@@ -16,6 +16,9 @@ public abstract class Selectable : Behaviour
     /// <summary>True while a pointer that pressed it is down.</summary>
     public bool IsPressed => Pressed;
 
+    protected internal sealed override void OnEnable() => Game.UI.Add(this);
+    protected internal sealed override void OnDisable() => Game.UI.Remove(this);
+
     internal virtual void PointerDown(PointerInfo p) { }
     internal virtual void PointerDrag(PointerInfo p) { }
     internal virtual void PointerUp(PointerInfo p, bool over) { }

@@ -32,6 +32,7 @@ public sealed class spring : Behaviour
 
     public void StartGame()
     {
+        Idle = false;
         var boxBody = box?.Get<RigidBody>();
         if (boxBody == null || box == null) return;
         var at = new Vector2(box.Position.X, box.Position.Y);
@@ -47,6 +48,7 @@ public sealed class spring : Behaviour
 
     public void StopGame()
     {
+        Idle = false;
         sj?.Destroy();
         slider?.Destroy();
         sj = null;
@@ -62,6 +64,10 @@ public sealed class spring : Behaviour
         if (spr == null || box == null) return;
         scale = spr.LocalScale;
         dist = Vector3.Distance(spr.Position, box.Position);
-        spr.LocalScale = new Vector2(scale.X, dist * 0.5f);
+        // The coil is written only when the box moved, so a spring at rest leaves the physics nothing to sync;
+        // and outside a run the box cannot move on its own, so the spring sleeps until the next run starts or ends.
+        var coil = new Vector2(scale.X, dist * 0.5f);
+        if (coil != scale) spr.LocalScale = coil;
+        else if (box.Get<RigidBody>() is not { Type: BodyType.Dynamic }) Idle = true;
     }
 }

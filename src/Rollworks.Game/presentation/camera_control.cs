@@ -91,7 +91,7 @@ public sealed class camera_control : Behaviour
         if (new_pos.Y > max_cam_pos.Y) new_pos.Y = max_cam_pos.Y;
         if (new_pos.X < min_cam_pos.X) new_pos.X = min_cam_pos.X;
         if (new_pos.Y < min_cam_pos.Y) new_pos.Y = min_cam_pos.Y;
-        Object.Position = new_pos;
+        if (Object.Position != new_pos) Object.Position = new_pos;
     }
 
     private void Zoom()
