@@ -92,7 +92,7 @@ public static class ScenarioParser
             "pinch" => new PinchStep((float)reader.PositiveNumber("scale")),
             "pan" => new PanStep(reader.Pair("by")),
             "wheel" => new WheelStep((float)reader.Number("dy")),
-            "key" => new KeyStep(ParseKey(reader)),
+            "key" => ParseChord(reader),
             "type" => new TypeStep(reader.Text("text")),
             "call" => new CallStep(reader.Text("op"), ToArgument(o["arg"])),
             "screenshot" => new ScreenshotStep(reader.Text("file")),
@@ -145,11 +145,22 @@ public static class ScenarioParser
         return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) ? k : null;
     }
 
-    private static Key ParseKey(StepReader r)
+    // A chord names up to two modifiers before its key: "Ctrl+Z", "Ctrl+Shift+Z".
+    private static KeyStep ParseChord(StepReader r)
     {
-        var name = r.Text("key");
-        return KeyFromName(name) ?? throw r.Fail($"unknown key \"{name}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit", StringComparison.Ordinal) && n != "None"))}");
+        var parts = r.Text("key").Split('+');
+        if (parts.Length > 3 || parts.Any(p => p.Length == 0)) throw r.Fail($"\"{r.Text("key")}\" is no key or chord; a chord is like \"Ctrl+Shift+Z\"");
+        var held = parts[..^1].Select(m => ModifierFromName(m) ?? throw r.Fail($"unknown modifier \"{m}\"; modifiers are Ctrl and Shift")).ToArray();
+        var key = KeyFromName(parts[^1]) ?? throw r.Fail($"unknown key \"{parts[^1]}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit", StringComparison.Ordinal) && n != "None"))}");
+        return new KeyStep(key, held.Length > 0 ? held[0] : Key.None, held.Length > 1 ? held[1] : Key.None);
     }
+
+    private static Key? ModifierFromName(string name) => name.ToUpperInvariant() switch
+    {
+        "CTRL" or "CONTROL" => Key.LeftControl,
+        "SHIFT" => Key.LeftShift,
+        _ => null,
+    };
 
     // Integral numbers come as long so an int or a float parameter both take them. The arms are typed as object
     // because primitives convert to JsonNode implicitly, which would otherwise wrap them all back up.

@@ -80,7 +80,7 @@ public sealed class ScenarioRunner
             case PinchStep p: RunPinch(p.Scale); break;
             case PanStep p: RunPan(p.By); break;
             case WheelStep w: Frame(input => input.Wheel = w.Delta); break;
-            case KeyStep k: RunKey(k.Key); break;
+            case KeyStep k: RunKey(k); break;
             case TypeStep t: Frame(input => input.Text = t.Text); break;
             case CallStep c: RunCall(c.Operation, c.Argument); break;
             case ScreenshotStep s: RunScreenshot(s.File); break;
@@ -137,8 +137,9 @@ public sealed class ScenarioRunner
     /// <summary>Turns the wheel by a number of steps.</summary>
     public ScenarioRunner Wheel(float dy) => Execute(new WheelStep(dy));
 
-    /// <summary>Presses a key for one frame.</summary>
-    public ScenarioRunner Key(Key key) => Execute(new KeyStep(key));
+    /// <summary>Presses a key for one frame, with up to two modifier keys held around it.</summary>
+    public ScenarioRunner Key(Key key, Key modifier = Input.Key.None, Key secondModifier = Input.Key.None) =>
+        Execute(new KeyStep(key, modifier, secondModifier));
 
     /// <summary>Types text in one frame.</summary>
     public ScenarioRunner Type(string text) => Execute(new TypeStep(text));
@@ -259,10 +260,17 @@ public sealed class ScenarioRunner
         if (Game.Input.Platform != PlatformKind.Mobile) throw Fail("fingers need a touch run; this one reads the mouse");
     }
 
-    private void RunKey(Key key)
+    private void RunKey(KeyStep k)
     {
-        Frame(input => input.PressKey(key));
-        Game.Input.ReleaseKey(key);
+        Frame(input =>
+        {
+            if (k.Modifier != Input.Key.None) input.PressKey(k.Modifier);
+            if (k.SecondModifier != Input.Key.None) input.PressKey(k.SecondModifier);
+            input.PressKey(k.Key);
+        });
+        Game.Input.ReleaseKey(k.Key);
+        if (k.Modifier != Input.Key.None) Game.Input.ReleaseKey(k.Modifier);
+        if (k.SecondModifier != Input.Key.None) Game.Input.ReleaseKey(k.SecondModifier);
     }
 
     private Vector2 Resolve(PointerTarget target, Vector2 from)

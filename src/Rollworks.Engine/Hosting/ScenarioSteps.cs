@@ -55,8 +55,8 @@ public sealed record WheelStep(float Delta) : ScenarioStep
     public override string Kind => "wheel";
 }
 
-/// <summary>Presses a key for one frame.</summary>
-public sealed record KeyStep(Key Key) : ScenarioStep
+/// <summary>Presses a key for one frame, with the modifier keys of a chord ("Ctrl+Shift+Z") held down around it.</summary>
+public sealed record KeyStep(Key Key, Key Modifier = Key.None, Key SecondModifier = Key.None) : ScenarioStep
 {
     public override string Kind => "key";
 }

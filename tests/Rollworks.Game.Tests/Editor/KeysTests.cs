@@ -5,13 +5,9 @@ namespace Rollworks.Game.Tests.Editor;
 
 public class KeysTests
 {
-    /// <summary>Presses a key for one frame while the others are held.</summary>
-    private static void Press(EditorHarness h, Key key, params Key[] held)
-    {
-        foreach (var k in held) h.Game.Input.PressKey(k);
-        h.Runner.Key(key);
-        foreach (var k in held) h.Game.Input.ReleaseKey(k);
-    }
+    /// <summary>Presses a key for one frame while up to two others are held, as a scenario's chord does.</summary>
+    private static void Press(EditorHarness h, Key key, params Key[] held) =>
+        h.Runner.Key(key, held.Length > 0 ? held[0] : Key.None, held.Length > 1 ? held[1] : Key.None);
 
     private static EditorHarness Selected(string kind = "block1x1", bool grid = false, float rotation = 0)
     {
