@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Rollworks.Desktop.Tests;
 
-public class HeadlessRunTests
+public sealed class HeadlessRunTests : IDisposable
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -12,7 +12,21 @@ public class HeadlessRunTests
         return (code, output.ToString(), errors.ToString());
     }
 
-    private static string Folder() => Directory.CreateTempSubdirectory("rollworks-host-").FullName;
+    private readonly List<string> folders = [];
+
+    // Every folder a test made goes when the test ends.
+    private string Folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("rollworks-host-").FullName;
+        folders.Add(dir);
+        return dir;
+    }
+
+    public void Dispose()
+    {
+        foreach (var dir in folders)
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
 
     [Fact]
     public void A_headless_script_runs_the_game_and_writes_its_dump_and_settings_folder()

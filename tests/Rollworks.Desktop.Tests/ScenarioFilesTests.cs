@@ -24,6 +24,18 @@ public class ScenarioFilesTests
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;
+        try
+        {
+            RunScenario(work, scenario, dump, expected, minParts);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static void RunScenario(string work, string scenario, string dump, string expected, int minParts)
+    {
         var script = Path.Combine(Repository(), "scenarios", scenario + ".json");
         var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
         using var run = Process.Start(new ProcessStartInfo("dotnet", $"\"{host}\" --headless --script \"{script}\" --data \"{Path.Combine(work, "data")}\"")

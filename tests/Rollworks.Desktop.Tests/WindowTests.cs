@@ -10,13 +10,27 @@ using Image = Rollworks.Engine.UI.Image;
 namespace Rollworks.Desktop.Tests;
 
 /// <summary>Real windows; they need a display (CI runs them under Xvfb) and are skipped without one.</summary>
-public class WindowTests
+public sealed class WindowTests : IDisposable
 {
     private static void NeedDisplay() =>
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display: run the desktop tests under xvfb-run");
 
-    private static string Folder() => Directory.CreateTempSubdirectory("rollworks-window-").FullName;
+    private readonly List<string> folders = [];
+
+    // Every folder a test made goes when the test ends.
+    private string Folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("rollworks-window-").FullName;
+        folders.Add(dir);
+        return dir;
+    }
+
+    public void Dispose()
+    {
+        foreach (var dir in folders)
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
 
     [SkippableFact]
     public void A_scripted_window_run_writes_a_screenshot_of_the_window_at_its_size()

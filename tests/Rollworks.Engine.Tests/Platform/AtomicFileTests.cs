@@ -3,8 +3,12 @@ using Rollworks.Engine.Platform;
 
 namespace Rollworks.Engine.Tests.Platform;
 
-public class AtomicFileTests
+public sealed class AtomicFileTests : IDisposable
 {
+    private readonly string dir = Directory.CreateTempSubdirectory("rollworks-atomic-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
     private static byte[] Content(byte seed)
     {
         var bytes = new byte[4 << 20];
@@ -15,7 +19,6 @@ public class AtomicFileTests
     [Fact]
     public void A_writer_killed_at_any_moment_leaves_the_old_file_or_the_new_one_never_a_broken_one()
     {
-        var dir = Directory.CreateTempSubdirectory("rollworks-atomic-").FullName;
         var path = Path.Combine(dir, "save.con");
         var whole = new[] { Content(1), Content(2) };
         var probe = Path.Combine(AppContext.BaseDirectory, "AtomicWriteProbe.dll");
@@ -40,7 +43,6 @@ public class AtomicFileTests
     [Fact]
     public void A_write_replaces_the_file_and_leaves_no_temporary_file_behind()
     {
-        var dir = Directory.CreateTempSubdirectory("rollworks-atomic-").FullName;
         var path = Path.Combine(dir, "sub", "a.bin");
         AtomicFile.WriteAllBytes(path, new byte[] { 1, 2 });
         AtomicFile.WriteAllBytes(path, new byte[] { 3 });

@@ -39,7 +39,7 @@ public class FinishTests
     [Fact]
     public void Each_named_ball_is_listed_once_in_finishing_order_unnamed_never_and_Stop_clears_the_board()
     {
-        var h = Course("ann", "", "bob");
+        using var h = Course("ann", "", "bob");
         h.Editor.Play();
         h.Wait(4);
         var lines = Lines(h);
@@ -59,7 +59,7 @@ public class FinishTests
     [Fact]
     public void A_ball_shows_the_same_game_time_at_every_run_speed()
     {
-        var h = Course("ann");
+        using var h = Course("ann");
         var times = new List<string>();
         foreach (var speed in new[] { 1f, 0.5f, 2f })
         {
@@ -77,7 +77,7 @@ public class FinishTests
     {
         var services = PlatformServices.ForTests();
         services.Settings.SetInt(music.MusicKey, 0);
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         h.Place("music_pad2", 0, 0);
         h.Place("ball", 0, 1);
         var first = DumpWriter.Build(h.Game, h.Game.DumpProvider);

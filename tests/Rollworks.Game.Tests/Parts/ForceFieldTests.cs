@@ -34,7 +34,7 @@ public class ForceFieldTests
     [InlineData(true, -0.03f)]
     public void A_running_belt_carries_a_ball_its_step_each_physics_step_and_a_flipped_one_the_other_way(bool flipped, float perStep)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var belt = h.Place("conveer", 0, 0);
         if (flipped) belt.LocalScale = new Vector2(-1, 1);
         var ball = h.Place("ball", 0, 0.5f);
@@ -47,7 +47,7 @@ public class ForceFieldTests
     [Fact]
     public void A_template_running_left_goes_at_twice_its_speeds_and_a_body_with_two_colliders_moves_once_a_step()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var template = h.Editor.all_objs.Single(t => t.Name == "conveer").Get<conveer>()!;
         template.right = false;
         template.speed = 0.05f;
@@ -64,7 +64,7 @@ public class ForceFieldTests
     [Fact]
     public void A_belt_switched_off_stops_carrying_and_stops_its_belt_and_rollers_in_the_editor_too()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var part = h.Place("conveer", 0, 0);
         var belt = part.Get<conveer>()!;
         var roller = part.Find("gear")!;
@@ -84,7 +84,7 @@ public class ForceFieldTests
     [Fact]
     public void A_ball_left_on_a_running_belt_after_Stop_stays_put_while_editing()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("conveer", 0, 0);
         var ball = h.Place("ball", 0, 0.5f);
         h.Editor.Play();
@@ -97,7 +97,7 @@ public class ForceFieldTests
     [Fact]
     public void A_fan_on_its_side_blows_sideways_with_one_force_all_along_its_stream()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("fun", 0, 0, rotation: 90);
         // The stream runs from 0.5 to 3.5 along the fan's up axis, here −x.
         var near = h.Place("ball", -0.9f, 0);
@@ -129,7 +129,7 @@ public class ForceFieldTests
     [Fact]
     public void A_body_with_two_colliders_in_the_stream_gets_twice_the_force()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("fun", 0, 0);
         var twin = Twin(h, 0, 2);
         var ball = h.Place("ball", 3, 2);
@@ -143,7 +143,7 @@ public class ForceFieldTests
     [Fact]
     public void The_stream_holds_a_standard_ball_up_about_its_top_and_throws_a_light_one_out()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("fun", 0, 0);
         h.Place("fun", 6, 0);
         var standard = h.Place("ball", 0, 1.5f);
@@ -169,7 +169,7 @@ public class ForceFieldTests
     [Fact]
     public void A_fan_switched_off_pushes_nothing_and_stops_its_blades_and_air_then_starts_again()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var part = h.Place("fun", 0, 0);
         var fan = part.Get<fun>()!;
         var air = part.GetInChildren<ParticleEmitter>()!;
@@ -198,7 +198,7 @@ public class ForceFieldTests
     [Fact]
     public void A_machine_with_a_belt_a_fan_magnets_and_a_trigger_switch_runs_the_same_way_every_time()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 1, -3, rotation: -15);
         h.Place("conveer", -4, 0);
         h.Place("fun", 3, -5.5f, rotation: 30);

@@ -66,7 +66,7 @@ public class MagnetTests
     [Fact]
     public void The_two_poles_of_one_magnet_never_act_on_each_other()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var lone = h.Place("magnet", 0, 0);
         h.Game.Physics.Gravity = Vector2.Zero;
         h.Frames(2);
@@ -98,7 +98,7 @@ public class MagnetTests
     [InlineData(false)]
     public void Loose_magnets_on_a_plank_slide_apart_alike_and_snap_together_unlike(bool like)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, -0.45f);
         var a = h.Place("magnet", -0.8f, 0);
         var b = h.Place("magnet", 0.8f, 0);
@@ -115,7 +115,7 @@ public class MagnetTests
     [Fact]
     public void The_field_pictures_hide_for_a_run_and_a_fixed_magnet_holds_still()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var fixedOne = h.Place("magnet_fixed", 0, 0);
         var loose = h.Place("magnet", 1.6f, 0);
         h.Game.Physics.Gravity = Vector2.Zero;

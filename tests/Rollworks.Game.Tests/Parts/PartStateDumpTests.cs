@@ -13,7 +13,7 @@ public class PartStateDumpTests
     [Fact]
     public void Each_part_shows_its_on_state_links_tint_and_velocity_where_it_has_them()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 0, -4);
         var belt = h.Place("conveer", 0, 0);
         var motor = h.Place("motor", 5, 0);

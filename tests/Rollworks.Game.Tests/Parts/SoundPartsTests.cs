@@ -11,7 +11,7 @@ public class SoundPartsTests
     [InlineData("music_pad4", "pad4")]
     public void A_ball_dropped_on_a_pad_rings_its_note_flashes_it_and_bounces_up(string kind, string note)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var pad = h.Place(kind, 0, 0);
         var ball = h.Place("ball", 0, 2);
         var look = pad.Get<SpriteRenderer>()!;
@@ -40,7 +40,7 @@ public class SoundPartsTests
     [Fact]
     public void A_ball_knocks_on_landing_rolls_aloud_on_a_slope_and_falls_silent_when_it_leaves_it()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, 0, rotation: -12);
         var ball = h.Place("ball", -3, 1.5f);
         var aud = ball.Get<AudioSource>()!;
@@ -62,7 +62,7 @@ public class SoundPartsTests
     [Fact]
     public void Stop_silences_a_rolling_ball()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, 0, rotation: -12);
         var ball = h.Place("ball", -3, 1.5f);
         h.Editor.Play();
@@ -76,7 +76,7 @@ public class SoundPartsTests
     [Fact]
     public void A_paused_run_hushes_a_rolling_ball_until_it_goes_on()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, 0, rotation: -12);
         var ball = h.Place("ball", -3, 1.5f);
         var aud = ball.Get<AudioSource>()!;
@@ -92,7 +92,7 @@ public class SoundPartsTests
     [Fact]
     public void A_ball_at_rest_is_silent_and_every_sound_follows_the_run_speed()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, 0);
         var ball = h.Place("ball_heavy", 0, 0.7f);
         var aud = ball.Get<AudioSource>()!;
@@ -115,7 +115,7 @@ public class SoundPartsTests
     [InlineData(5f, 14f, 2)]
     public void A_magnet_clacks_at_most_once_per_half_second_of_game_time(float first, float second, int clacks)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("plank8", 0, 0);
         h.Place("magnet", 0, 1);
         h.Place("ball", -0.3f, first);

@@ -21,7 +21,7 @@ public class ToggleSwitchTests
     [Fact]
     public void A_trigger_switch_flips_once_as_each_body_comes_in_and_not_as_it_leaves()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = Switch(h.Place("togle_switch_trigger", 0, 0));
         var first = h.Place("ball", 0, 1);
         h.Place("ball", 0, 5);
@@ -39,7 +39,7 @@ public class ToggleSwitchTests
     [Fact]
     public void A_body_whose_collider_sits_on_a_child_flips_it_and_a_magnet_field_passing_by_does_not()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var flipped = Switch(h.Place("togle_switch_trigger", 0, 0));
         var body = new SceneObject("body") { LocalPosition = new Vector3(0, 1, 0) };
         body.With<RigidBody>();
@@ -59,7 +59,7 @@ public class ToggleSwitchTests
     [Fact]
     public void A_tap_flips_a_tap_switch_but_not_a_trigger_switch_and_balls_do_not_flip_a_tap_switch()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var tap = Switch(h.Place("togle_switch", 0, 0));
         var trigger = Switch(h.Place("togle_switch_trigger", 3, 0));
         h.Place("ball", 0, 1);
@@ -77,7 +77,7 @@ public class ToggleSwitchTests
     [Fact]
     public void A_switch_turns_a_motor_a_belt_a_fan_and_an_animated_part_off_and_on_but_not_another_switch()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 0, -4);
         var other = h.Place("togle_switch", 3, -4);
         h.Place("phy_wheel", -6, 0);
@@ -109,7 +109,7 @@ public class ToggleSwitchTests
     [InlineData("togle_switch_trigger")]
     public void A_switch_on_a_swinging_plank_swings_with_it_and_is_back_in_its_place_after_Stop(string kind)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var plank = h.Place("phy_plank4", 0, 0);
         h.Place("bolt", -1.7f, 0);
         var sw = h.Place(kind, 1.5f, 0, rotation: 10);
@@ -128,7 +128,7 @@ public class ToggleSwitchTests
     [Fact]
     public void A_switch_over_nothing_rides_on_nothing()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 5, 5);
         h.Editor.Play();
         Assert.Same(h.PartsRoot, sw.Parent);
@@ -139,7 +139,7 @@ public class ToggleSwitchTests
     [Fact]
     public void Links_and_states_come_back_from_a_save_and_a_switch_saved_off_starts_its_parts_off()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 0, -4);
         var on = h.Place("togle_switch_trigger", 4, -4);
         var belt = h.Place("conveer", 0, 0);
@@ -170,7 +170,7 @@ public class ToggleSwitchTests
     public void A_switch_saved_off_with_two_links_has_both_parts_off_before_the_run_after_a_restart()
     {
         var services = PlatformServices.ForTests();
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         var sw = h.Place("togle_switch", 0, -4);
         var belt = h.Place("conveer", 0, 0);
         var fan = h.Place("fun", 5, 0);
@@ -179,7 +179,7 @@ public class ToggleSwitchTests
         h.Editor.Play();
         h.Editor.Stop();
 
-        var next = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
+        using var next = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
         Assert.Equal(new[] { "togle_switch", "conveer", "fun" }, next.Parts.Select(p => p.Name));
         var restored = Switch(next.Parts[0]);
         Assert.False(restored.is_on);
@@ -191,7 +191,7 @@ public class ToggleSwitchTests
     [Fact]
     public void Deleting_a_linked_part_unlinks_it_and_a_later_capture_leaves_its_id_out()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 0, -4);
         var motor = h.Place("motor", 0, 0);
         var fan = h.Place("fun", 4, 0);
@@ -205,7 +205,7 @@ public class ToggleSwitchTests
     [Fact]
     public void Restoring_links_skips_ids_that_name_no_part_and_absent_ones()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var sw = h.Place("togle_switch", 0, -4);
         var fan = h.Place("fun", 4, 0);
         h.Place("motor", -4, 0).Get<obj_id>()!.id = null;

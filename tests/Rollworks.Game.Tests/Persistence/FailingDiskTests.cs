@@ -82,7 +82,7 @@ public class FailingDiskTests
     [MemberData(nameof(SettingsFaults))]
     public void A_settings_store_that_fails_never_stops_the_game_nor_loses_the_playfield(string fault)
     {
-        var h = Play(Services(fault));
+        using var h = Play(Services(fault));
         Assert.Equal("rus", h.Services.Settings.GetString("loc"));
     }
 
@@ -91,7 +91,7 @@ public class FailingDiskTests
     [InlineData("full")]
     public void A_disk_that_refuses_every_write_logs_each_one_and_keeps_the_playfield(string fault)
     {
-        var h = Play(Services(fault));
+        using var h = Play(Services(fault));
         Assert.Contains(h.Services.LogLines, l => l.Contains("temp.con", StringComparison.Ordinal));
         Assert.Contains(h.Services.LogLines, l => l.Contains("mine.con", StringComparison.Ordinal));
         Assert.Contains(h.Services.LogLines, l => l.Contains("settings.json", StringComparison.Ordinal));
@@ -105,7 +105,7 @@ public class FailingDiskTests
     public void A_file_where_a_folder_belongs_or_the_reverse_is_kept_aside_and_saving_and_loading_go_on(string fault)
     {
         var services = Services(fault);
-        var h = Play(services);
+        using var h = Play(services);
         var data = services.DataPath;
         Assert.True(File.Exists(Path.Combine(data, "saves", "mine.con")));
         Assert.True(File.Exists(Path.Combine(data, "temp", "temp.con")));
@@ -114,7 +114,7 @@ public class FailingDiskTests
         h.ClickUi("constructor/tools/load");
         h.ClickUi("load_dialog/load_list/load_scroll/buttons/mine");
         Assert.Equal("ball", Assert.Single(h.Parts).Name);
-        var next = EditorHarness.Started(services: new PlatformServices(data, services.Settings));
+        using var next = EditorHarness.Started(services: new PlatformServices(data, services.Settings));
         Assert.Equal("ball", Assert.Single(next.Parts).Name);
     }
 
@@ -139,7 +139,7 @@ public class FailingDiskTests
             Make("temp/.other.con.tmp", old), Make(".photo.png.tmp", old), Make("elsewhere/.a.con.tmp", old),
         };
 
-        EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
 
         Assert.All(stale, p => Assert.False(File.Exists(p), p));
         Assert.All(kept, p => Assert.True(File.Exists(p), p));

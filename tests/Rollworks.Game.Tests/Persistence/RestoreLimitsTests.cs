@@ -25,7 +25,7 @@ public class RestoreLimitsTests
     [MemberData(nameof(Placements))]
     public void A_part_outside_the_world_or_at_an_unusable_scale_is_left_out_and_logged(float x, float y, float xs, float rot, bool kept)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var save = Fixtures.Save(Fixtures.Part("block1x1", "", "AAAAAAAAAA", x, y), Fixtures.Part("ball", "", "BBBBBBBBBB"));
         save.blocks![0].trs!.xs = xs;
         save.blocks[0].trs!.rot = rot;
@@ -39,7 +39,7 @@ public class RestoreLimitsTests
     [Fact]
     public void A_block_the_list_names_many_times_becomes_one_part_wired_once()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var ball = Fixtures.Part("ball", "", "BBBBBBBBBB", 1, 2);
         ball.ball_name = "ann";
         var save = Fixtures.Save(ball, ball, Fixtures.Part("block1x1", "", "CCCCCCCCCC"), ball);
@@ -52,7 +52,7 @@ public class RestoreLimitsTests
     [Fact]
     public void A_restore_makes_no_more_parts_than_the_cap_and_says_how_many_it_left_out()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Editor.max_parts = 3;
         var save = Fixtures.Save([.. Enumerable.Range(0, 5).Select(i => Fixtures.Part("block1x1", "", "", i, 0))]);
 
@@ -72,7 +72,7 @@ public class RestoreLimitsTests
     [InlineData("fifteen chars..😀", "fifteen chars..")]
     public void A_ball_name_from_a_record_is_cut_to_the_name_field_and_shows_control_characters_escaped(string saved, string shown)
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var ball = Fixtures.Part("ball", "", "BBBBBBBBBB");
         ball.ball_name = saved;
 

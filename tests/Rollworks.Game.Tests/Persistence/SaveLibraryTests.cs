@@ -160,7 +160,7 @@ public class SaveLibraryTests
     [Fact]
     public void A_list_of_thousands_of_saves_keeps_only_the_rows_in_view_active_and_scrolls_to_the_last()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var folder = Path.Combine(h.Services.DataPath, "saves");
         Directory.CreateDirectory(folder);
         var empty = RecordCodec.Encode(new ConstructionSave());

@@ -24,7 +24,7 @@ public class AssistantTests
     [Fact]
     public void The_greeting_reaches_the_assistant_at_the_first_start_and_leads_through_hints_1_to_3_by_the_button()
     {
-        var h = Agreed();
+        using var h = Agreed();
         var a = Asist(h);
         var seen = new List<int?> { a.Showing };
         while (a.Showing != null)
@@ -38,7 +38,7 @@ public class AssistantTests
         Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1, h.Services.Settings.GetInt(asist.ShownKey(i))));
 
         // The next start shows none of them again, and asking again changes nothing.
-        var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
+        using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         Assert.Null(Asist(again).Showing);
         Asist(again).GetHelp(2);
         Assert.Null(Asist(again).Showing);
@@ -47,7 +47,7 @@ public class AssistantTests
     [Fact]
     public void Each_mode_brings_its_hint_once_with_the_figure_on_its_side()
     {
-        var h = Agreed();
+        using var h = Agreed();
         var a = Asist(h);
         while (a.Showing != null) h.ClickUi(Ok);
 
@@ -71,7 +71,7 @@ public class AssistantTests
     public void Underscores_break_the_line_and_the_language_is_the_one_at_the_assistants_creation()
     {
         var services = PlatformServices.ForTests();
-        var h = Agreed(services);
+        using var h = Agreed(services);
         var a = Asist(h);
         Assert.Equal(Texts.Shared.En[Texts.Shared.Ui("hint0")].Replace("__", "\n"), HintText(h));
         Assert.Contains('\n', HintText(h));
@@ -84,14 +84,15 @@ public class AssistantTests
         // Started again in Russian, the assistant speaks Russian.
         var fresh = PlatformServices.ForTests();
         fresh.Settings.SetString("loc", "rus");
-        var ru = Agreed(fresh);
+        using var ru = Agreed(fresh);
         Assert.Equal(Texts.Shared.Rus[Texts.Shared.Ui("hint0")].Replace("__", "\n"), HintText(ru));
     }
 
     [Fact]
     public void Every_hint_has_both_texts_and_a_chain_never_runs_off_the_end()
     {
-        var a = Asist(Agreed());
+        using var h = Agreed();
+        var a = Asist(h);
         int n = a.en_texts.Length;
         Assert.True(n >= 10);
         Assert.All(new[] { a.rus_texts.Length, a.girl_orientation.Length, a.need_next.Length, a.spots.Length, a.keep_clear.Length }, len => Assert.Equal(n, len));
@@ -118,7 +119,7 @@ public class AssistantTests
         var services = PlatformServices.ForTests();
         for (int i = 0; i < AssistantHints.Count; i++)
             if (i != hint) services.Settings.SetInt(asist.ShownKey(i), 1);
-        var h = Agreed(services);
+        using var h = Agreed(services);
         if (reach == "place") h.ClickWorld(-6, 4);
         else if (reach != "") h.ClickUi(reach);
         if (hint is 1 or 3) Asist(h).GetHelp(hint);
@@ -139,7 +140,7 @@ public class AssistantTests
         var services = PlatformServices.ForTests();
         for (int i = 0; i < AssistantHints.Count; i++)
             if (i != 4) services.Settings.SetInt(asist.ShownKey(i), 1);
-        var h = Agreed(services);
+        using var h = Agreed(services);
         // Top left of the view, where the hint stands first.
         var topLeft = h.Camera.ScreenToWorld(new System.Numerics.Vector2(300, 620));
         h.Editor.CreateObject(topLeft);

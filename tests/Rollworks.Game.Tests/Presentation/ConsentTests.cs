@@ -9,7 +9,7 @@ public class ConsentTests
     [Fact]
     public void The_first_start_asks_over_everything_and_agreeing_hides_the_panel_for_good()
     {
-        var h = EditorHarness.Started(firstStart: true);
+        using var h = EditorHarness.Started(firstStart: true);
         Assert.True(h.Shown("pp"));
         // The panel is on top: the greeting waits behind it and the playfield takes no part.
         Assert.Equal("pp", h.Gui.Children[^1].Name);
@@ -20,18 +20,18 @@ public class ConsentTests
         h.ClickUi("pp/agree");
         Assert.False(h.Shown("pp"));
         Assert.Equal(1, h.Services.Settings.GetInt(Consent.Key));
-        var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
+        using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         Assert.False(again.Shown("pp"));
     }
 
     [Fact]
     public void Exit_quits_without_recording_so_the_panel_comes_back()
     {
-        var h = EditorHarness.Started(firstStart: true);
+        using var h = EditorHarness.Started(firstStart: true);
         h.ClickUi("pp/exit");
         Assert.True(h.Services.QuitRequested);
         Assert.False(h.Services.Settings.HasKey(Consent.Key));
-        var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
+        using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         Assert.True(again.Shown("pp"));
     }
 
@@ -44,7 +44,7 @@ public class ConsentTests
         var services = PlatformServices.ForTests();
         services.Settings.SetString("loc", lang);
         if (setting.Length > 0) services.Settings.SetString(pp.PolicyUrlKey, setting);
-        var h = EditorHarness.Started(services: services, firstStart: true);
+        using var h = EditorHarness.Started(services: services, firstStart: true);
         h.ClickUi("pp/policy");
         Assert.True(h.Shown("pp"));
         var url = Assert.Single(services.OpenedUrls);

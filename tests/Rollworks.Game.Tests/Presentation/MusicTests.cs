@@ -21,7 +21,7 @@ public class MusicTests
     [Fact]
     public void The_first_start_plays_the_introduction_and_the_loop_takes_over_just_before_its_end()
     {
-        var h = Start();
+        using var h = Start();
         Assert.Equal(1, h.Services.Settings.GetInt(music.MusicKey));
         Assert.True(Player(h).is_play);
         Assert.Equal("music_intro", Playing(h));
@@ -42,7 +42,7 @@ public class MusicTests
     [Fact]
     public void Off_during_the_introduction_stays_silent_and_on_again_starts_from_the_introduction()
     {
-        var h = Start();
+        using var h = Start();
         h.Editor.OpenShade();
         h.ClickUi("config/shade/music");
         Assert.False(Player(h).is_play);
@@ -63,7 +63,7 @@ public class MusicTests
     [Fact]
     public void Music_stored_off_starts_silent_with_the_lock_shown_and_the_button_brings_the_introduction()
     {
-        var h = Start(stored: 0);
+        using var h = Start(stored: 0);
         h.Wait(1);
         Assert.False(Player(h).is_play);
         Assert.Empty(h.Game.Audio.Played);

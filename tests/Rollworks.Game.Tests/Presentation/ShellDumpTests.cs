@@ -10,7 +10,7 @@ public class ShellDumpTests
     [Fact]
     public void A_dump_names_the_hint_on_screen_whether_music_plays_and_the_text_of_every_shown_label()
     {
-        var h = EditorHarness.Started(firstStart: true);
+        using var h = EditorHarness.Started(firstStart: true);
         var first = DumpWriter.Build(h.Game, h.Game.DumpProvider);
         Assert.Equal(0, (int?)first["hint"]);
         Assert.True((bool)first["music"]!);
@@ -37,7 +37,7 @@ public class ShellDumpTests
         Assert.False(closed["texts"]!.AsObject().ContainsKey("asist/main/Panel/Text"));
 
         // A returning player's start: no panel, no hint.
-        var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
+        using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         var next = DumpWriter.Build(again.Game, again.Game.DumpProvider);
         Assert.Null(next["hint"]);
         Assert.DoesNotContain("pp", next["ui"]!.AsArray().Select(n => (string?)n));

@@ -21,7 +21,7 @@ public class AnalyticsTests
     [Fact]
     public async Task Nothing_is_recorded_before_the_player_agrees_and_the_editors_events_after()
     {
-        var h = EditorHarness.Started(firstStart: true);
+        using var h = EditorHarness.Started(firstStart: true);
         h.Editor.Play();
         h.Editor.Stop();
         Assert.Empty(await Recorded(h));
@@ -35,7 +35,7 @@ public class AnalyticsTests
         Assert.Equal(["hint_closed", "play", "stop"], names);
 
         // A later start records its start at once; the channel survives the change of scene.
-        var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings));
+        using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings));
         Assert.Same(Channel(again).Object, again.Game.Scene.Roots.Single(r => r.Name == "app"));
         Assert.Equal("app_start", (string?)(await Recorded(again))[3]["name"]);
     }
@@ -43,7 +43,7 @@ public class AnalyticsTests
     [Fact]
     public async Task An_event_carries_its_name_and_time_only_and_no_other_name_gets_through()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         var before = DateTimeOffset.UtcNow.AddSeconds(-1);
         analitycs.SendEvent(AnalyticsEvents.Save);
         analitycs.SendEvent("My secret machine");
@@ -59,7 +59,7 @@ public class AnalyticsTests
     [Fact]
     public async Task Saves_and_loads_are_counted_without_their_names()
     {
-        var h = EditorHarness.Started();
+        using var h = EditorHarness.Started();
         h.Place("block1x1", 0, 0);
         h.ClickUi("constructor/tools/save");
         h.ClickUi("save_dialog/save_input/Panel/input");
@@ -105,8 +105,9 @@ public class AnalyticsTests
     [Fact]
     public async Task With_a_workshop_address_the_events_are_posted_in_batches_the_service_takes_and_kept_while_it_refuses()
     {
-        var handler = new Service(refuseFirst: 1);
-        var sink = new HttpAnalyticsSink(new HttpClient(handler), new Uri("http://127.0.0.1:5080/base"));
+        using var handler = new Service(refuseFirst: 1);
+        using var http = new HttpClient(handler);
+        var sink = new HttpAnalyticsSink(http, new Uri("http://127.0.0.1:5080/base"));
         Assert.Equal("http://127.0.0.1:5080/base/events", sink.Endpoint.AbsoluteUri);
         var logged = new List<string>();
         using var channel = new AnalyticsChannel(sink, logged.Add, TimeSpan.FromMilliseconds(20));
@@ -130,7 +131,7 @@ public class AnalyticsTests
     {
         var services = PlatformServices.ForTests();
         if (address.Length > 0) services.Settings.SetString(analitycs.ServiceKey, address);
-        var h = EditorHarness.Started(services: services);
+        using var h = EditorHarness.Started(services: services);
         Assert.IsType(sink, Channel(h).Sink);
         Assert.Equal(logs, services.LogLines.Any(l => l.StartsWith("analytics: not all dependencies were resolved", StringComparison.Ordinal)));
     }
