@@ -38,11 +38,16 @@ internal static class HostApp
             output.WriteLine(CommandLine.Usage);
             return Ok;
         }
+        if (File.Exists(options.DataPath))
+        {
+            errors.WriteLine($"rollworks: --data names a file, not a folder: {ControlText.Escape(options.DataPath)}");
+            return BadInput;
+        }
         ScenarioRunner? runner = null;
         try
         {
             var steps = options.Script == null ? null : ScenarioParser.Load(options.Script);
-            var services = CreateServices(options.DataPath);
+            var services = CreateServices(options.DataPath, errors);
             if (options.Headless)
             {
                 var game = CreateGame(services, options);
@@ -83,10 +88,18 @@ internal static class HostApp
         }
     }
 
-    private static PlatformServices CreateServices(string dataPath)
+    // A data folder that cannot be made or written is no reason not to play: every write is then logged and skipped.
+    private static PlatformServices CreateServices(string dataPath, TextWriter errors)
     {
-        Directory.CreateDirectory(dataPath);
-        return new PlatformServices(dataPath, new FileSettingsStore(Path.Combine(dataPath, "settings.json")))
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine(ControlText.Escape($"rollworks: the data folder {dataPath} cannot be made ({e.Message}); nothing will be kept"));
+        }
+        return new PlatformServices(dataPath, s => new FileSettingsStore(Path.Combine(dataPath, "settings.json"), s.Files, s.Log))
         {
             SystemLanguage = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName,
             UrlOpener = SystemBrowser.Open,

@@ -1,9 +1,13 @@
 using System.Text.Json;
+using Rollworks.Engine.Platform;
 using Rollworks.Game.Persistence;
 
 namespace Rollworks.Tools;
 
-/// <summary>The <c>con</c> commands: print a record file as JSON, or write a JSON record as a record file.</summary>
+/// <summary>
+/// The <c>con</c> commands: print a record file as JSON, or write a JSON record as a record file. Every error line has
+/// the control characters of the file's texts escaped, so a file cannot rewrite the terminal.
+/// </summary>
 internal static class ConCommand
 {
     public const int Ok = 0;
@@ -44,7 +48,7 @@ internal static class ConCommand
         }
         catch (Exception e) when (e is RecordDecodeException or JsonException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"con: {file}: {OneLine(e.Message)}");
+            error.WriteLine(ControlText.Escape($"con: {file}: {OneLine(e.Message)}"));
             return BadFile;
         }
     }

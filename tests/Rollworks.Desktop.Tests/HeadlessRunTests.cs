@@ -59,4 +59,28 @@ public class HeadlessRunTests
         Assert.StartsWith("rollworks: unknown option '--sise'", bad.Err);
         Assert.Contains("--size WxH", bad.Err);
     }
+
+    [Fact]
+    public void A_data_option_naming_a_file_gets_one_line_and_exit_code_2()
+    {
+        var file = Path.Combine(Folder(), "notes\u001b.txt");
+        File.WriteAllText(file, "not a folder");
+        var (code, _, err) = Run("--headless", "--script", "none.json", "--data", file);
+        Assert.Equal(HostApp.BadInput, code);
+        Assert.Equal($"rollworks: --data names a file, not a folder: {file.Replace("\u001b", "\\u001B", StringComparison.Ordinal)}", err.TrimEnd('\n'));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_settings_file_the_game_cannot_use_is_kept_aside_and_the_run_goes_on()
+    {
+        var dir = Folder();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+        var script = Path.Combine(dir, "run.json");
+        File.WriteAllText(script, """[{"do":"frames","n":20},{"do":"call","op":"Play"},{"do":"frames","n":5}]""");
+        var (code, _, _) = Run("--headless", "--script", script, "--data", data);
+        Assert.Equal((0, true), (code, File.Exists(Path.Combine(data, "settings.json"))));
+        Assert.True(Directory.Exists(Path.Combine(data, "settings.json.bad")));
+    }
 }

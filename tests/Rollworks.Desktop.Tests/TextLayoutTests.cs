@@ -1,4 +1,5 @@
 using Rollworks.Desktop.Text;
+using Rollworks.Engine.UI;
 
 namespace Rollworks.Desktop.Tests;
 
@@ -33,5 +34,23 @@ public class TextLayoutTests
         Assert.True(fit.FontSize > 20, "shrinks no further than needed");
         Assert.Equal(40, TextLayout.Fit("Старт", 40, 60, 40, wrap: false, bestFit: false, Half).FontSize);
         Assert.Equal(TextLayout.MinBestFitSize, TextLayout.Fit(new string('x', 500), 40, 60, 40, wrap: true, bestFit: true, Half).FontSize);
+    }
+
+    [Fact]
+    public void A_label_is_laid_out_again_only_when_its_text_or_box_changes()
+    {
+        int measured = 0;
+        var layouts = new LabelLayouts(c => { measured++; return 0.5f; });
+        var label = new Label { Text = new string('n', 100_000), BestFit = true };
+
+        var first = layouts.For(label, 22, 180, 40);
+        int once = measured;
+        for (int frame = 0; frame < 30; frame++) Assert.Same(first, layouts.For(label, 22, 180, 40));
+        Assert.Equal(once, measured);
+
+        label.Text = "ann";
+        Assert.Equal("ann", Assert.Single(layouts.For(label, 22, 180, 40).Lines).Text);
+        layouts.For(label, 22, 200, 40);
+        Assert.True(measured > once);
     }
 }

@@ -100,6 +100,67 @@ public sealed class ConCommandTests : IDisposable
         Assert.False(File.Exists(output));
     }
 
+    [Fact]
+    public void AnErrorLineEscapesTheControlCharactersOfTheFile()
+    {
+        // The top class renamed to 16 bytes that would clear the terminal's line and print a false all-clear.
+        byte[] bytes = RecordCodec.Encode(new ConstructionSave());
+        byte[] name = "ConstructionSave"u8.ToArray();
+        int at = bytes.AsSpan().IndexOf(name);
+        "\u001b[2K\rOK, no harm"u8.CopyTo(bytes.AsSpan(at));
+        string input = Path.Combine(folder, "bell\u0007.con");
+        File.WriteAllBytes(input, bytes);
+
+        var (code, _, error) = Run("decode", input);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain(error.TrimEnd('\n'), char.IsControl);
+        Assert.Equal($"con: {folder}/bell\\u0007.con: the top object is a \\u001B[2K\\u000DOK, no harm, which is no record\n", error);
+    }
+
+    /// <summary>Most characters of JSON <c>decode</c> prints for one byte of its input (and 4 KiB more).</summary>
+    private const int JsonPerInputByte = 80;
+
+    public static TheoryData<string, int> Amplifiers() => new()
+    {
+        { "one list of absent ids", 150 },
+        { "one list of absent ids", 400 },
+        { "one list of ids", 100 },
+        { "one empty block", 20_000 },
+        { "one long text", 2_000 },
+    };
+
+    /// <summary>A record of 20,000 blocks no capture writes: <paramref name="share"/> of them refer to one object.</summary>
+    private static ConstructionSave Amplified(string kind, int share)
+    {
+        var save = new ConstructionSave();
+        var wiring = new SwitchObjects { ids = [.. Enumerable.Repeat<string?>(kind == "one list of ids" ? "abcd" : null, 20_000)] };
+        var empty = new Block();
+        var text = new string('t', 50_000);
+        for (int i = 0; i < 20_000; i++)
+            save.blocks!.Add(kind switch
+            {
+                "one empty block" => i < share ? empty : new Block(),
+                "one long text" => new Block { id = i < share ? text : "" },
+                _ => new Block { trs = new TRS(), switch_objs = i < share ? wiring : null },
+            });
+        return save;
+    }
+
+    [Theory]
+    [MemberData(nameof(Amplifiers))]
+    public void DecodePrintsAtMostAFixedMultipleOfItsInput(string kind, int share)
+    {
+        string file = Path.Combine(folder, "amplified.con");
+        File.WriteAllBytes(file, RecordCodec.Encode(Amplified(kind, share)));
+        long size = new FileInfo(file).Length;
+
+        var (code, output, error) = Run("decode", file);
+
+        Assert.True(code == 0 || error.Contains("expand", StringComparison.Ordinal), error);
+        Assert.True(output.Length <= JsonPerInputByte * size + 4096, $"{output.Length} characters of JSON from {size} bytes");
+    }
+
     [Theory]
     [InlineData]
     [InlineData("decode")]

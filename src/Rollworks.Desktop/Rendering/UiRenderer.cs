@@ -15,6 +15,7 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
 {
     private readonly List<(Canvas Canvas, int Index)> canvases = new();
     private readonly Dictionary<Image, Selectable> controls = new(ReferenceEqualityComparer.Instance);
+    private readonly LabelLayouts layouts = new(font.Advance);
     private int screenHeight;
 
     /// <summary>Draws every shown canvas over the world.</summary>
@@ -113,7 +114,7 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
 
     private void DrawLabel(Label label, Rectangle rect, float scale)
     {
-        var block = TextLayout.Fit(label.Text, label.FontSize * scale, rect.Width, rect.Height, label.Wrap, label.BestFit, font.Advance);
+        var block = layouts.For(label, label.FontSize * scale, rect.Width, rect.Height);
         var tint = Quad.ToBytes(label.Color);
         float top = label.Align switch
         {

@@ -6,7 +6,10 @@ using Rollworks.Engine.Rendering;
 
 namespace Rollworks.Engine.Hosting;
 
-/// <summary>Builds and writes a state dump: the host's generic fields (time scale, camera, shown UI) merged with the game's.</summary>
+/// <summary>
+/// Builds and writes a state dump: the host's generic fields (time scale, camera, shown UI) merged with the game's;
+/// a number that is not finite is written as null.
+/// </summary>
 public static class DumpWriter
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
@@ -30,8 +33,30 @@ public static class DumpWriter
         foreach (var key in provider?.FieldOrder ?? [])
             if (fields.Remove(key, out var value)) dump[key] = value;
         foreach (var (key, value) in fields) dump[key] = value;
+        NullNonFinite(dump);
         return dump;
     }
+
+    // JSON has no NaN or infinity; such a value (a part flung away, a division by zero) is written as null.
+    private static void NullNonFinite(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(kv => kv.Key).ToList())
+                    if (IsNonFinite(o[key])) o[key] = null;
+                    else NullNonFinite(o[key]);
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                    if (IsNonFinite(a[i])) a[i] = null;
+                    else NullNonFinite(a[i]);
+                break;
+        }
+    }
+
+    private static bool IsNonFinite(JsonNode? node) => node is JsonValue v
+        && ((v.TryGetValue<float>(out var f) && !float.IsFinite(f)) || (v.TryGetValue<double>(out var d) && !double.IsFinite(d)));
 
     /// <summary>Writes a dump as Indented JSON, whole or not at all; a relative name is taken from the current directory.</summary>
     public static void Write(string file, JsonObject dump) =>

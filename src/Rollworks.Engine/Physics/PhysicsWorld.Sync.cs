@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Two moving bodies on one exact point can hang Aether's polygon collision; the later one moves by this much.</summary>
     internal const float CoincidenceNudge = 1e-3f;
 
+    /// <summary>Most nudges one body gets before it is left where it is.</summary>
+    internal const int MaxNudges = 64;
+
     private readonly List<BodyBinding> bindings = new();
     private readonly List<Collider> colliders = new();
     private readonly List<BodyBinding> moving = new();
@@ -311,7 +314,11 @@ public sealed partial class PhysicsWorld
         syncedEpoch = syncedScene.PlacementEpoch;
     }
 
-    /// <summary>Moves each moving body that sits exactly on another body's position a little aside, in body order, so the step cannot hang.</summary>
+    /// <summary>
+    /// Moves each moving body that sits exactly on another body's position a little aside, in body order, so the step
+    /// cannot hang. At most <see cref="MaxNudges"/> tries per body: a point that is not finite cannot be left, and far
+    /// out a nudge smaller than the float's spacing becomes one step of that spacing.
+    /// </summary>
     private void SeparateCoincident()
     {
         placedMoving = false;
@@ -321,12 +328,19 @@ public sealed partial class PhysicsWorld
         foreach (var b in moving)
         {
             var p = b.Body.Position;
-            if (occupied.Contains((p.X, p.Y)))
+            if (occupied.Contains((p.X, p.Y)) && float.IsFinite(p.X))
             {
-                while (occupied.Contains((p.X, p.Y))) p.X += CoincidenceNudge;
+                for (int tries = 0; tries < MaxNudges && occupied.Contains((p.X, p.Y)); tries++) p.X = Nudged(p.X);
                 b.Body.SetTransformIgnoreContacts(ref p, b.Body.Rotation);
             }
             occupied.Add((p.X, p.Y));
         }
+    }
+
+    private static float Nudged(float x)
+    {
+        float next = x + CoincidenceNudge;
+        if (next == x) next = MathF.BitIncrement(x);
+        return float.IsFinite(next) ? next : x;
     }
 }

@@ -18,12 +18,16 @@ public sealed class PlatformServices
     /// <summary>Lines written to the development log in this run.</summary>
     public List<string> LogLines { get; } = new();
 
-    /// <summary>Writes a line to the development log (standard error).</summary>
+    /// <summary>Writes a line to the development log (standard error); control characters, which may come from a file, are escaped.</summary>
     public void Log(string line)
     {
+        line = ControlText.Escape(line);
         LogLines.Add(line);
         Console.Error.WriteLine(line);
     }
+
+    /// <summary>The file operations in the data folder, logging to the development log.</summary>
+    public DataFiles Files { get; }
 
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -37,10 +41,17 @@ public sealed class PlatformServices
     /// <summary>The sound device; silent unless the host installs its own before the game is created.</summary>
     public IAudioBackend AudioBackend { get; set; } = new SilentAudioBackend();
 
-    public PlatformServices(string dataPath, ISettingsStore settings)
+    public PlatformServices(string dataPath, ISettingsStore settings) : this(dataPath, _ => settings)
+    {
+    }
+
+    /// <summary>Services whose settings store is made from them (to log through them and use their files).</summary>
+    public PlatformServices(string dataPath, Func<PlatformServices, ISettingsStore> settings, DataFiles? files = null)
     {
         DataPath = dataPath;
-        Settings = settings;
+        Files = files ?? new DataFiles();
+        Files.Log ??= Log;
+        Settings = settings(this);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rollworks.Engine.Core;
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
@@ -53,19 +54,65 @@ public sealed partial class constructor
         return list;
     }
 
-    /// <summary>Rebuilds the playfield from a record: parts, switch wiring, motor directions.</summary>
+    /// <summary>Most parts one restore makes, far above any machine built by hand; a record with more is cut here.</summary>
+    public int max_parts = 50_000;
+
+    /// <summary>
+    /// Rebuilds the playfield from a record: parts, switch wiring, motor directions. Each block object is restored
+    /// once however often the list names it, a part placed outside <see cref="PlacementLimits"/> is left out, and no
+    /// more than <see cref="max_parts"/> are made; what is left out is logged.
+    /// </summary>
     public void LoadConstructionClass(ConstructionSave ls)
     {
         ClearLevel();
-        foreach (var block in ls.blocks ?? new List<Block>())
-            foreach (var t in all_objs)
-                if (t.Name == block.name) LoadObject(t, block);
+        var blocks = DistinctBlocks(ls.blocks);
+        var templates = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+        foreach (var t in all_objs)
+            (CollectionsMarshal.GetValueRefOrAddDefault(templates, t.Name, out _) ??= new List<SceneObject>()).Add(t);
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in Scene.EnabledOf<obj_id>())
+            if (o.id != null) ids.Add(o.id);
+
+        int made = 0, outside = 0, over = 0;
+        foreach (var block in blocks)
+        {
+            if (block.name == null || !templates.TryGetValue(block.name, out var matching)) continue;
+            if (!PlacementLimits.Allows(block.trs))
+            {
+                outside++;
+                continue;
+            }
+            foreach (var t in matching)
+            {
+                if (made == max_parts) over++;
+                else
+                {
+                    LoadObject(t, block, ids);
+                    made++;
+                }
+            }
+        }
+        if (outside > 0) Game.Services.Log($"restore left out {outside} parts not placed {PlacementLimits.Described}");
+        if (over > 0) Game.Services.Log($"restore made the first {max_parts} parts and left out {over} more");
         LoadSwitches(ls);
         LoadMotors(ls.motors);
     }
 
+    /// <summary>The blocks in list order, each block object once; no capture lists one twice.</summary>
+    private static List<Block> DistinctBlocks(List<Block>? blocks)
+    {
+        var seen = new HashSet<Block>(ReferenceEqualityComparer.Instance);
+        var distinct = new List<Block>();
+        foreach (var b in blocks ?? [])
+            if (b != null && seen.Add(b)) distinct.Add(b);
+        return distinct;
+    }
+
     /// <summary>Makes one part from a template and a block.</summary>
-    public void LoadObject(SceneObject o, Block bl)
+    public void LoadObject(SceneObject o, Block bl) => LoadObject(o, bl, null);
+
+    /// <summary>Makes one part; with <paramref name="ids"/>, the object ids in use, a fresh id is drawn against that set and the part's id joins it.</summary>
+    private void LoadObject(SceneObject o, Block bl, HashSet<string>? ids)
     {
         // A hand-edited record may lack a placement; such a part stands at the origin.
         var trs = bl.trs ?? new TRS { xs = 1 };
@@ -74,22 +121,40 @@ public sealed partial class constructor
         if (root_obj != null) clone.SetParent(root_obj, keepWorld: true);
         clone.LocalScale = new Vector2(trs.xs, 1);
         if (clone.Get<obj_info>() is { } info) info.user_id = bl.id ?? "";
-        clone.Get<obj_id>()?.SetID(bl.oid);
-        if (clone.Get<ball_name>() is { } bn) bn.bname = bl.ball_name ?? "";
+        if (clone.Get<obj_id>() is { } oid)
+        {
+            if (ids == null) oid.SetID(bl.oid);
+            else
+            {
+                var own = oid.id;
+                oid.SetID(bl.oid, candidate => candidate == own || ids.Contains(candidate));
+                if (oid.id != null) ids.Add(oid.id);
+            }
+        }
+        if (clone.Get<ball_name>() is { } bn) bn.bname = ball_name.FromRecord(bl.ball_name);
     }
 
     /// <summary>Wires each restored switch to its saved parts and gives it its saved state.</summary>
     public void LoadSwitches(ConstructionSave ls)
     {
+        // Saved wirings by the object id of their block, in list order; blocks without id match switches without one.
+        var byId = new Dictionary<string, List<SwitchObjects>>(StringComparer.Ordinal);
+        var withoutId = new List<SwitchObjects>();
+        foreach (var block in DistinctBlocks(ls.blocks))
+        {
+            if (block.switch_objs == null) continue;
+            var list = block.oid == null ? withoutId : (CollectionsMarshal.GetValueRefOrAddDefault(byId, block.oid, out _) ??= new List<SwitchObjects>());
+            list.Add(block.switch_objs);
+        }
         foreach (var sw in Scene.FindBehaviours<IToggleSwitch>())
         {
             var id = ((Behaviour)sw).Object.Get<obj_id>();
             if (id == null) continue;
-            foreach (var block in ls.blocks ?? new List<Block>())
+            var saved = id.id == null ? withoutId : byId.GetValueOrDefault(id.id);
+            foreach (var wiring in saved ?? [])
             {
-                if (block.oid != id.id || block.switch_objs == null) continue;
-                if (block.switch_objs.ids != null) sw.GetMyObjs(block.switch_objs.ids);
-                sw.OnOff(block.switch_objs.is_on_by_default);
+                if (wiring.ids != null) sw.GetMyObjs(wiring.ids);
+                sw.OnOff(wiring.is_on_by_default);
             }
         }
     }
@@ -98,12 +163,20 @@ public sealed partial class constructor
     public void LoadMotors(List<MotorSave>? mrs)
     {
         if (mrs == null) return;
+        var byId = new Dictionary<string, int>(StringComparer.Ordinal);
+        int? withoutId = null;
+        foreach (var save in mrs)
+        {
+            if (save == null) continue;
+            if (save.id == null) withoutId = save.direction;
+            else byId[save.id] = save.direction;
+        }
         foreach (var m in Scene.FindBehaviours<motor>())
         {
             var id = m.Object.Get<obj_id>();
             if (id == null) continue;
-            foreach (var save in mrs)
-                if (save.id == id.id) m.direction = save.direction;
+            int? saved = id.id == null ? withoutId : byId.TryGetValue(id.id, out int d) ? d : null;
+            if (saved is int direction) m.direction = direction;
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
-    private const string SaveExtension = ".con";
+    private const string SaveExtension = GameFiles.SaveExtension;
     private const string SaveUpdateKey = "SaveUpdate";
     private const string AutosaveName = "temp";
 
@@ -50,36 +50,32 @@ public sealed partial class constructor
     private string FilePath(string fileName, string folder) => Path.Combine(Folder(folder), fileName + SaveExtension);
 
     // ---- files ----
+    // Every file operation goes through the data folder's files, which never throw: a file where a folder belongs
+    // (or the reverse) is kept aside when the game must write there and reads as nothing until then.
+
+    private DataFiles Files => Game.Services.Files;
+
+    /// <summary>Removes the temporary files of writes that were killed, at start.</summary>
+    private void RemoveStaleTemporaries() =>
+        GameFiles.RemoveStaleTemporaries(Files, Game.Services.DataPath, save_folder_name, save_temp_folder, AutosaveName);
 
     /// <summary>Captures the playfield and writes it whole to a save file; false when the disk refused.</summary>
-    public bool SaveConstruction(string file_name, string folder)
-    {
-        try
-        {
-            Directory.CreateDirectory(Folder(folder));
-            AtomicFile.WriteAllBytes(FilePath(file_name, folder), RecordCodec.Encode(GetCurConstruction()));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Game.Services.Log($"could not write the save \"{file_name}\": {e.Message}");
-            return false;
-        }
-    }
+    public bool SaveConstruction(string file_name, string folder) =>
+        Files.Write(FilePath(file_name, folder), RecordCodec.Encode(GetCurConstruction()));
 
     /// <summary>Reads a save file and rebuilds the playfield from it. A missing file changes nothing; so does one that
     /// cannot be read, and then the answer is false.</summary>
     public bool LoadConstruction(string file_name, string folder)
     {
-        var path = FilePath(file_name, folder);
+        Files.EnsureFolder(Folder(folder));
+        if (!Files.TryRead(FilePath(file_name, folder), GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (bytes == null) return true;
         ConstructionSave record;
         try
         {
-            Directory.CreateDirectory(Folder(folder));
-            if (!File.Exists(path)) return true;
-            record = RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(path));
+            record = RecordCodec.Decode<ConstructionSave>(bytes);
         }
-        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
+        catch (RecordDecodeException e)
         {
             Game.Services.Log($"could not read the save \"{file_name}\": {e.Message}");
             return false;
@@ -91,9 +87,7 @@ public sealed partial class constructor
     /// <summary>Deletes a named save, if it exists.</summary>
     public void DeleteSave(string n)
     {
-        if (SaveNames.Problem(n) != null) return;
-        var path = FilePath(n, save_folder_name);
-        if (File.Exists(path)) File.Delete(path);
+        if (SaveNames.Problem(n) == null) Files.Delete(FilePath(n, save_folder_name));
     }
 
     /// <summary>Once per installation: rewrites every legacy save and the autosave in the current form.</summary>
@@ -101,11 +95,10 @@ public sealed partial class constructor
     {
         var settings = Game.Services.Settings;
         if (settings.HasKey(SaveUpdateKey)) return;
-        if (Directory.Exists(Folder(save_folder_name)))
-            foreach (var file in Directory.EnumerateFiles(Folder(save_folder_name)))
-                if (Path.GetExtension(file) == SaveExtension)
-                    ConvertSaveFile(Path.GetFileNameWithoutExtension(file), save_folder_name);
-        if (File.Exists(FilePath(AutosaveName, save_temp_folder))) ConvertSaveFile(AutosaveName, save_temp_folder);
+        foreach (var file in Files.ListFiles(Folder(save_folder_name)))
+            if (Path.GetExtension(file) == SaveExtension)
+                ConvertSaveFile(Path.GetFileNameWithoutExtension(file), save_folder_name);
+        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) ConvertSaveFile(AutosaveName, save_temp_folder);
         settings.SetInt(SaveUpdateKey, 1);
     }
 
@@ -113,12 +106,13 @@ public sealed partial class constructor
     public void ConvertSaveFile(string nn, string f)
     {
         var path = FilePath(nn, f);
+        if (!Files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes) || bytes == null) return;
         construction old;
         try
         {
-            old = RecordCodec.Decode<construction>(File.ReadAllBytes(path));
+            old = RecordCodec.Decode<construction>(bytes);
         }
-        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
+        catch (RecordDecodeException)
         {
             return;
         }
@@ -132,20 +126,13 @@ public sealed partial class constructor
                 trs = new TRS { xp = old.x_pos![i], yp = old.y_pos![i], xs = old.x_scale![i], rot = old.z_angle![i] },
                 id = author,
             });
-        try
-        {
-            AtomicFile.WriteAllBytes(path, RecordCodec.Encode(save));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Game.Services.Log($"could not convert the save \"{nn}\": {e.Message}");
-        }
+        Files.Write(path, RecordCodec.Encode(save));
     }
 
     /// <summary>Rebuilds the construction of the last Play, if there is one.</summary>
     public void CheckTempAwalable()
     {
-        if (File.Exists(FilePath(AutosaveName, save_temp_folder))) LoadConstruction(AutosaveName, save_temp_folder);
+        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) LoadConstruction(AutosaveName, save_temp_folder);
     }
 
     /// <summary>Writes the autosave before a run.</summary>
@@ -205,7 +192,7 @@ public sealed partial class constructor
     /// <summary>Saves, or asks first when a save of that name exists.</summary>
     public void SaveCheckNameAlready()
     {
-        if (File.Exists(FilePath(save_name, save_folder_name)))
+        if (Files.FileExists(FilePath(save_name, save_folder_name)))
         {
             overwrite_window?.SetActive(true);
             return;
@@ -272,8 +259,8 @@ public sealed partial class constructor
     public void LoadGetList()
     {
         var folder = Folder(save_folder_name);
-        Directory.CreateDirectory(folder);
-        var files = Directory.GetFiles(folder);
+        Files.EnsureFolder(folder);
+        var files = Files.ListFiles(folder);
         foreach (var file in files)
         {
             if (Path.GetExtension(file) != SaveExtension || load_button == null || load_buttons == null) continue;
@@ -281,9 +268,10 @@ public sealed partial class constructor
             var row = Instantiate(load_button, load_buttons);
             row.LocalScale = System.Numerics.Vector2.One;
             row.Name = name;
-            if (row.Find("name")?.Get<Label>() is { } label) label.Text = name;
+            // A file name may hold control characters; the row shows them escaped and keeps the name itself.
+            if (row.Find("name")?.Get<Label>() is { } label) label.Text = ControlText.Escape(name);
         }
-        if (files.Length == 0) saves_empty?.SetActive(true);
+        if (files.Count == 0) saves_empty?.SetActive(true);
         else load_list?.SetActive(true);
     }
 

@@ -50,6 +50,7 @@ public sealed partial class constructor : Behaviour
         FindWorkshopElements();
         FindShellElements();
 
+        RemoveStaleTemporaries();
         UpdateSaves();
         CreateButons();
         CheckTempAwalable();

@@ -197,7 +197,8 @@ internal ref struct NrbfReader
     private int ReadTextObject()
     {
         int id = ReadId();
-        Register(id, new TextNode(ReadString()));
+        int length = ReadStringLength();
+        Register(id, new TextNode(Encoding.UTF8.GetString(Take(length)), length));
         return id;
     }
 

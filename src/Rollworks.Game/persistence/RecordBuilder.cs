@@ -3,14 +3,27 @@ using Rollworks.Game.Workshop;
 namespace Rollworks.Game.Persistence;
 
 /// <summary>
-/// Turns an object table into record classes, by member name. Each object is built once, so shared
-/// objects stay shared and nothing is expanded twice; every slot that becomes a list item or array
-/// element is paid for from a budget no larger than the input, so the result stays proportional to it.
+/// Turns an object table into record classes, by member name. Each object is built once, so shared objects stay
+/// shared in memory. What every consumer of the record does, though (a restore, a JSON printer), is follow each
+/// reference, so every value is charged each time it is reached, at what it would take in a stream that shares
+/// nothing: a reference to an object already built costs that object's whole weight again. The total may not pass a
+/// budget proportional to the input, so no few bytes can stand for a record that expands without bound.
 /// </summary>
-internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
+internal sealed class RecordBuilder(RecordGraph graph, long budget)
 {
-    private readonly Dictionary<int, object> built = new();
-    private long budget = slotBudget;
+    // What a value takes in a stream that shares nothing: a class object's record, a reference to it, a null,
+    // a text record before its bytes, an array's record; primitive members take their size.
+    private const int ObjectCost = 9;
+    private const int ReferenceCost = 5;
+    private const int NullCost = 1;
+    private const int TextCost = 6;
+    private const int ArrayCost = 9;
+
+    private readonly Dictionary<int, (object Value, long Weight)> built = new();
+    private long spent;
+
+    /// <summary>The budget for an input of this many bytes: four times its size, and a little for the smallest records.</summary>
+    public static long BudgetFor(int inputLength) => 4L * inputLength + 4096;
 
     /// <summary>Builds the top object: a <see cref="ConstructionSave"/>, a <see cref="construction"/> or a <see cref="GameDataSave"/>.</summary>
     public object BuildTop()
@@ -96,34 +109,47 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
     private T Item<T>(Value value, string className, Func<ClassNode, T> build) where T : class =>
         Object(value, className, build) ?? throw new RecordDecodeException($"a list of {className} holds an absent item");
 
-    private T? Object<T>(Value value, string className, Func<ClassNode, T> build) where T : class
+    private T? Object<T>(Value value, string className, Func<ClassNode, T> build) where T : class => Shared(value, className, id =>
     {
-        int? id = Target(value);
-        if (id is null)
+        if (graph.Nodes[id] is not ClassNode node || node.Info.Name != className)
             return null;
-        if (built.TryGetValue(id.Value, out var done))
-            return done as T ?? throw WrongType(id.Value, className);
-        if (graph.Nodes[id.Value] is not ClassNode node || node.Info.Name != className)
-            throw WrongType(id.Value, className);
-        var result = build(node);
-        built.Add(id.Value, result);
+        Spend(ObjectCost);
+        return build(node);
+    });
+
+    /// <summary>
+    /// The object a value refers to, built once: the first time by <paramref name="build"/> (null for the wrong kind of
+    /// object), every time charged with its whole weight. Null for an absent value.
+    /// </summary>
+    private T? Shared<T>(Value value, string expected, Func<int, T?> build) where T : class
+    {
+        int? target = Target(value);
+        if (target is not int id)
+        {
+            Spend(NullCost);
+            return null;
+        }
+        Spend(ReferenceCost);
+        if (built.TryGetValue(id, out var done))
+        {
+            Spend(done.Weight);
+            return done.Value as T ?? throw WrongType(id, expected);
+        }
+        long before = spent;
+        var result = build(id) ?? throw WrongType(id, expected);
+        built.Add(id, (result, spent - before));
         return result;
     }
 
     /// <summary>A list: recognised by its class name up to the first comma, rebuilt from its first _size slots.</summary>
-    private List<T>? List<T>(Value value, string itemClass, Func<Value, T> item)
+    private List<T>? List<T>(Value value, string itemClass, Func<Value, T> item) => Shared(value, "list of " + itemClass, id =>
     {
-        int? id = Target(value);
-        if (id is null)
+        if (graph.Nodes[id] is not ClassNode node || !RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
             return null;
-        if (built.TryGetValue(id.Value, out var done))
-            return done as List<T> ?? throw WrongType(id.Value, "list of " + itemClass);
-        if (graph.Nodes[id.Value] is not ClassNode node
-            || !RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
-            throw WrongType(id.Value, "list of " + itemClass);
-
+        // The list's record with its item store reference and _version, then its array's record.
+        Spend(ObjectCost + ReferenceCost + 4 + ArrayCost);
         int size = Int32(node, "_size");
-        var slots = Slots(node["_items"], size, id.Value);
+        var slots = Slots(node["_items"], size, id);
         var list = new List<T>(size);
         int next = 0;
         for (int i = 0; i < size; i++)
@@ -131,9 +157,8 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
             bool filled = next < slots.Count && slots[next].Index == i;
             list.Add(item(filled ? slots[next++].Value : Value.Null));
         }
-        built.Add(id.Value, list);
         return list;
-    }
+    });
 
     /// <summary>The item store of a list, checked to hold its size.</summary>
     private List<(int Index, Value Value)> Slots(Value items, int size, int listId)
@@ -145,41 +170,44 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
             throw WrongType(id.Value, "item array");
         if (size < 0 || size > array.Length)
             throw new RecordDecodeException($"list {listId} holds {size} items in an array of {array.Length}");
-        Spend(size);
         return array.Slots;
     }
 
-    private string?[]? TextArray(Value value)
+    private string?[]? TextArray(Value value) => Shared(value, "text array", id =>
     {
-        int? id = Target(value);
-        if (id is null)
+        if (graph.Nodes[id] is not SlotArrayNode array)
             return null;
-        if (graph.Nodes[id.Value] is not SlotArrayNode array)
-            throw WrongType(id.Value, "text array");
-        if (built.TryGetValue(id.Value, out var done))
-            return (string?[])done;
-        Spend(array.Length);
+        Spend(ArrayCost);
         var texts = new string?[array.Length];
-        foreach (var (index, slot) in array.Slots)
-            texts[index] = Text(slot);
-        built.Add(id.Value, texts);
+        int next = 0;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            bool filled = next < array.Slots.Count && array.Slots[next].Index == i;
+            texts[i] = Text(filled ? array.Slots[next++].Value : Value.Null);
+        }
         return texts;
-    }
+    });
 
-    private float[]? FloatArray(Value value)
+    private float[]? FloatArray(Value value) => Shared(value, "float array", id =>
     {
-        int? id = Target(value);
-        if (id is null)
+        if (graph.Nodes[id] is not PrimitiveArrayNode { Singles: { } singles })
             return null;
-        return graph.Nodes[id.Value] is PrimitiveArrayNode { Singles: { } singles } ? singles : throw WrongType(id.Value, "float array");
-    }
+        Spend(ArrayCost + 4L * singles.Length);
+        return singles;
+    });
 
     private string? Text(Value value)
     {
         int? id = Target(value);
         if (id is null)
+        {
+            Spend(NullCost);
             return null;
-        return graph.Nodes[id.Value] is TextNode text ? text.Text : throw WrongType(id.Value, "text");
+        }
+        if (graph.Nodes[id.Value] is not TextNode text)
+            throw WrongType(id.Value, "text");
+        Spend(TextCost + text.ByteLength);
+        return text.Text;
     }
 
     /// <summary>The object id a value refers to, or null for an absent value; a raw primitive is a type error.</summary>
@@ -190,12 +218,12 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
         _ => null,
     };
 
-    private static float Single(ClassNode node, string member) =>
+    private float Single(ClassNode node, string member) =>
         BitConverter.Int32BitsToSingle((int)Primitive(node, member, PrimitiveType.Single));
 
-    private static int Int32(ClassNode node, string member) => (int)Primitive(node, member, PrimitiveType.Int32);
+    private int Int32(ClassNode node, string member) => (int)Primitive(node, member, PrimitiveType.Int32);
 
-    private static bool Boolean(ClassNode node, string member) => Primitive(node, member, PrimitiveType.Boolean) switch
+    private bool Boolean(ClassNode node, string member) => Primitive(node, member, PrimitiveType.Boolean) switch
     {
         0 => false,
         1 => true,
@@ -203,8 +231,9 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
     };
 
     /// <summary>The raw bits of a primitive member, zero when the class record has no such member.</summary>
-    private static long Primitive(ClassNode node, string member, byte type)
+    private long Primitive(ClassNode node, string member, byte type)
     {
+        Spend(PrimitiveType.SizeOf(type));
         var value = node[member];
         if (value.Kind == ValueKind.Missing)
             return 0;
@@ -213,11 +242,11 @@ internal sealed class RecordBuilder(RecordGraph graph, int slotBudget)
         return value.Bits;
     }
 
-    private void Spend(int slots)
+    private void Spend(long cost)
     {
-        budget -= slots;
-        if (budget < 0)
-            throw new RecordDecodeException("the stream's lists expand past the size of the stream");
+        spent += cost;
+        if (spent > budget)
+            throw new RecordDecodeException("the stream's shared objects expand past four times the size of the stream");
     }
 
     private static RecordDecodeException WrongType(int id, string expected) => new($"object {id} is not a {expected}");

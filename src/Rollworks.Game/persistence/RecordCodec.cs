@@ -6,8 +6,12 @@ public static class RecordCodec
     /// <summary>Encodes a <see cref="ConstructionSave"/>, a legacy <see cref="construction"/> or a <c>GameDataSave</c>.</summary>
     public static byte[] Encode(object record) => RecordEncoder.Encode(record);
 
-    /// <summary>Decodes a stream to its top record, or throws <see cref="RecordDecodeException"/>; never returns a partial record.</summary>
-    public static object Decode(ReadOnlySpan<byte> bytes) => new RecordBuilder(NrbfReader.Read(bytes), bytes.Length).BuildTop();
+    /// <summary>
+    /// Decodes a stream to its top record, or throws <see cref="RecordDecodeException"/>; never returns a partial
+    /// record, nor one that expands, reference by reference, past four times the stream (see <see cref="RecordBuilder"/>).
+    /// </summary>
+    public static object Decode(ReadOnlySpan<byte> bytes) =>
+        new RecordBuilder(NrbfReader.Read(bytes), RecordBuilder.BudgetFor(bytes.Length)).BuildTop();
 
     /// <summary>Decodes a stream whose top record must be a <typeparamref name="T"/>.</summary>
     public static T Decode<T>(ReadOnlySpan<byte> bytes) where T : class

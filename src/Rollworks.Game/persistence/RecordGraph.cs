@@ -52,10 +52,11 @@ internal sealed class ClassNode(ClassInfo info, Value[] values) : Node
     }
 }
 
-/// <summary>A text object.</summary>
-internal sealed class TextNode(string text) : Node
+/// <summary>A text object, with the length of its UTF-8 form in the stream.</summary>
+internal sealed class TextNode(string text, int byteLength) : Node
 {
     public string Text { get; } = text;
+    public int ByteLength { get; } = byteLength;
 }
 
 /// <summary>An array of texts or objects; only the non-null slots are kept, in slot order.</summary>

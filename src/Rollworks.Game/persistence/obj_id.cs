@@ -15,10 +15,13 @@ public sealed class obj_id : Behaviour
     [NotCloned] internal Random random = Random.Shared;
 
     /// <summary>Sets the id; the empty text draws a fresh one that no active part has.</summary>
-    public void SetID(string? i)
+    public void SetID(string? i) => SetID(i, CheckID);
+
+    /// <summary>Sets the id; the empty text draws fresh ones until <paramref name="inUse"/> says one is free (a restore keeps its own set).</summary>
+    internal void SetID(string? i, Func<string, bool> inUse)
     {
         if (i is { Length: 0 })
-            do i = GenerateID(); while (CheckID(i));
+            do i = GenerateID(); while (inUse(i));
         id = i;
     }
 

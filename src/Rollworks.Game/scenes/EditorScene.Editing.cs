@@ -21,7 +21,7 @@ public sealed partial class EditorScene
 
         var name = ui.Panel("name_panel", edit, Place.At(0.5f, 0, 0, 124, 460, 84), active: false);
         ui.Label("caption", name, Place.At(0, 0.5f, 16, 0, 150, 60), "ball_name", 22, UiKit.Ink, TextAlign.Left);
-        ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder", On(gui, nameof(constructor.BallNameChange)), limit: 16);
+        ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder", On(gui, nameof(constructor.BallNameChange)), limit: Parts.ball_name.MaxLength);
 
         Handle(edit, "move_button", "icon_move", nameof(constructor.EditDoMove), nameof(constructor.EditEndMove));
         Handle(edit, "rotate_button", "icon_rotate", nameof(constructor.EditDoRotate), nameof(constructor.EditEndRotate));

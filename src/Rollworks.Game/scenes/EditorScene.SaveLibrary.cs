@@ -10,6 +10,8 @@ namespace Rollworks.Game.Scenes;
 // The save dialogs and the load list.
 public sealed partial class EditorScene
 {
+    private const float LoadRowHeight = 68;
+
     private void SaveDialogs(SceneObject gui)
     {
         var root = ui.Rect("save_dialog", gui, Place.Fill(), active: false);
@@ -41,7 +43,11 @@ public sealed partial class EditorScene
         var root = ui.Rect("load_dialog", gui, Place.Fill(), active: false);
         Blocker(root);
         var list = ui.Dialog("load_list", root, 640, 560, "load_title");
-        ui.ScrollList("load_scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -10), new(-40, -190)), "buttons");
+        var scroll = ui.ScrollList("load_scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -10), new(-40, -190)), "buttons");
+        // Thousands of saves: only the rows in view are active, laid out by row rather than by the stacking layout.
+        var rows = scroll.Find("buttons")!;
+        rows.Get<VerticalLayout>()!.Enabled = false;
+        rows.With<VisibleRows>(v => v.RowHeight = LoadRowHeight);
         ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
         var empty = ui.Dialog("saves_empty", root, 520, 220, "no_saves");
         ui.Button("ok", empty, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
@@ -51,7 +57,7 @@ public sealed partial class EditorScene
 
     private SceneObject LoadRow()
     {
-        var row = ui.Panel("row", null, Place.Center(0, 0, 560, 68), Color.White, "slot");
+        var row = ui.Panel("row", null, Place.Center(0, 0, 560, LoadRowHeight), Color.White, "slot");
         row.AddBehaviour<load_button>();
         row.With<Button>(b => b.OnClick.Bind(row, nameof(load_button.Click)));
         ui.Icon("ico", row, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_load", Color.FromHex("#8e6bd8"));

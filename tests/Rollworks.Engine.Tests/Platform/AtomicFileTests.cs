@@ -33,6 +33,7 @@ public class AtomicFileTests
             writer.WaitForExit();
             var found = File.ReadAllBytes(path);
             Assert.True(found.AsSpan().SequenceEqual(whole[0]) || found.AsSpan().SequenceEqual(whole[1]), $"run {run}: a broken file of {found.Length} bytes");
+            Assert.All(Directory.GetFiles(dir), f => Assert.Contains(Path.GetFileName(f), new[] { "save.con", ".save.con.tmp" }));
         }
     }
 

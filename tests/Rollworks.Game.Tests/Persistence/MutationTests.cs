@@ -4,8 +4,9 @@ using Rollworks.Game.Workshop;
 namespace Rollworks.Game.Tests.Persistence;
 
 /// <summary>
-/// Damaged copies of valid streams: the decoder either returns a record it can encode again or throws its own
-/// error, and allocates no more than a small multiple of the input.
+/// Damaged copies of valid streams, and streams that refer to one object many times: the decoder either returns a
+/// record it can encode again or throws its own error, allocates no more than a small multiple of the input, and
+/// returns nothing that expands, followed reference by reference, past a fixed multiple of the input.
 /// </summary>
 public class MutationTests
 {
@@ -16,7 +17,10 @@ public class MutationTests
 
     private static readonly int[] HugeValues = [int.MaxValue, int.MinValue, 2_000_000_000, -1, 0, 0x00FFFFFF, 1 << 24, 7];
 
-    public static TheoryData<string> Streams() => ["machine", "empty", "legacy", "votes"];
+    public static TheoryData<string> Streams() => ["machine", "empty", "legacy", "votes", "shared"];
+
+    /// <summary>Texts, objects and slots of a record counted every time they are reached, as a JSON printer or a restore meets them.</summary>
+    private const long AllowedExpansionPerInputByte = 8;
 
     [Theory]
     [MemberData(nameof(Streams))]
@@ -41,8 +45,41 @@ public class MutationTests
             x_scale = [1, -1, 1],
             id = ["i", null, null],
         }),
-        _ => RecordCodec.Encode(new GameDataSave { user_id = "u", votes = [new Vote { id = "a", vote = 1 }, new Vote { id = "b", vote = -1 }] }),
+        "votes" => RecordCodec.Encode(new GameDataSave { user_id = "u", votes = [new Vote { id = "a", vote = 1 }, new Vote { id = "b", vote = -1 }] }),
+        _ => RecordCodec.Encode(Shared(blocks: 6, ids: 5, textLength: 12)),
     };
+
+    /// <summary>
+    /// A record no capture writes: one switch's wiring and one long author id shared by every block, and the list of
+    /// blocks naming its one first block again and again.
+    /// </summary>
+    private static ConstructionSave Shared(int blocks, int ids, int textLength, int repeats = 1)
+    {
+        var author = new string('a', textLength);
+        var wiring = new SwitchObjects { ids = [.. Enumerable.Repeat<string?>(author, ids)] };
+        var save = new ConstructionSave();
+        for (int i = 0; i < blocks; i++)
+            save.blocks!.Add(new Block { name = "togle_switch", trs = new TRS(), id = author, oid = author, switch_objs = wiring });
+        for (int r = 1; r < repeats; r++) save.blocks!.Add(save.blocks[0]);
+        save.motors!.AddRange(Enumerable.Repeat(new MotorSave { id = author, direction = 1 }, repeats));
+        return save;
+    }
+
+    public static TheoryData<int, int, int, int> Amplifiers() => new()
+    {
+        { 1, 0, 10, 100_000 },
+        { 2_000, 2_000, 10, 1 },
+        { 20_000, 0, 100_000, 1 },
+        { 300, 300, 10, 300 },
+        { 1, 1_000_000, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Amplifiers))]
+    public void SharedReferencesAreChargedAsOftenAsTheyAreReached(int blocks, int ids, int textLength, int repeats)
+    {
+        Check(RecordCodec.Encode(Shared(blocks, ids, textLength, repeats)));
+    }
 
     private static void Check(byte[] input)
     {
@@ -62,8 +99,43 @@ public class MutationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated <= AllowedFixedBytes + AllowedBytesPerInputByte * input.Length,
             $"{allocated} bytes allocated for {input.Length} input bytes\ninput: {Convert.ToHexString(input)}");
-        if (record is not null)
-            RecordCodec.Decode(RecordCodec.Encode(record));
+        if (record is null)
+            return;
+        long bound = AllowedFixedBytes + AllowedExpansionPerInputByte * input.Length;
+        long expanded = Expanded(record, bound);
+        Assert.True(expanded <= bound, $"the record expands to more than {bound} for {input.Length} input bytes");
+        RecordCodec.Decode(RecordCodec.Encode(record));
+    }
+
+    /// <summary>One per object, slot and text character reached, counting until past the bound.</summary>
+    private static long Expanded(object record, long bound)
+    {
+        long total = 0;
+        bool Add(long n) => (total += n) <= bound;
+        bool Text(string? t) => Add(1 + (t?.Length ?? 0));
+        switch (record)
+        {
+            case ConstructionSave save:
+                foreach (var b in save.blocks ?? [])
+                {
+                    if (!Add(1) || !Text(b.name) || !Text(b.id) || !Text(b.oid) || !Text(b.ball_name)) break;
+                    if (b.switch_objs?.ids is { } ids)
+                        foreach (var id in ids)
+                            if (!Text(id)) return total;
+                }
+                foreach (var m in save.motors ?? [])
+                    if (!Text(m.id)) break;
+                break;
+            case construction legacy:
+                foreach (var t in (legacy.names ?? []).Concat(legacy.id ?? []))
+                    if (!Text(t)) break;
+                break;
+            case GameDataSave data:
+                foreach (var v in data.votes ?? [])
+                    if (!Text(v.id)) break;
+                break;
+        }
+        return total;
     }
 
     private static byte[] Mutate(byte[] valid, Random random)

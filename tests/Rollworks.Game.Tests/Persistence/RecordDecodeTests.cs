@@ -116,22 +116,27 @@ public class RecordDecodeTests
     }
 
     [Fact]
-    public void SharedListsDoNotMultiplyTheOutput()
+    public void A_shared_list_stays_one_list_and_is_charged_each_time_it_is_reached()
     {
-        // Many switches whose lists share one array of many ids would expand quadratically if each were rebuilt.
-        var ids = Enumerable.Range(0, 2000).Select(i => (string?)$"id{i}").ToList();
-        var save = new ConstructionSave();
-        for (int i = 0; i < 2000; i++)
+        static byte[] Switches(int count, int links)
         {
-            var part = Fixtures.Part("togle_switch", "", null);
-            part.switch_objs = new SwitchObjects { ids = ids };
-            save.blocks!.Add(part);
+            var ids = Enumerable.Range(0, links).Select(i => (string?)$"id{i}").ToList();
+            var save = new ConstructionSave();
+            for (int i = 0; i < count; i++)
+            {
+                var part = Fixtures.Part("togle_switch", "", null);
+                part.switch_objs = new SwitchObjects { ids = ids };
+                save.blocks!.Add(part);
+            }
+            return RecordCodec.Encode(save);
         }
-        byte[] shared = RecordCodec.Encode(save);
 
-        var read = RecordCodec.Decode<ConstructionSave>(shared);
+        var read = RecordCodec.Decode<ConstructionSave>(Switches(20, 20));
+        Assert.Same(read.blocks![0].switch_objs!.ids, read.blocks[19].switch_objs!.ids);
 
-        Assert.Same(read.blocks![0].switch_objs!.ids, read.blocks[1999].switch_objs!.ids);
+        // 2,000 switches over one list of 2,000 ids: 4 million ids reached from some 100 KB.
+        var error = Assert.Throws<RecordDecodeException>(() => RecordCodec.Decode<ConstructionSave>(Switches(2000, 2000)));
+        Assert.Contains("expand", error.Message);
     }
 
     [Fact]

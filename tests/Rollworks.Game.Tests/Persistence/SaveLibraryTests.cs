@@ -158,6 +158,36 @@ public class SaveLibraryTests
     }
 
     [Fact]
+    public void A_list_of_thousands_of_saves_keeps_only_the_rows_in_view_active_and_scrolls_to_the_last()
+    {
+        var h = EditorHarness.Started();
+        var folder = Path.Combine(h.Services.DataPath, "saves");
+        Directory.CreateDirectory(folder);
+        var empty = RecordCodec.Encode(new ConstructionSave());
+        for (int i = 0; i < 2000; i++) File.WriteAllBytes(Path.Combine(folder, $"s{i:D4}.con"), empty);
+
+        h.ClickUi("constructor/tools/load");
+        var rows = h.Gui.Find("load_dialog/load_list/load_scroll/buttons")!.Children;
+        List<string> Shown() => rows.Where(r => r.ActiveSelf).Select(r => r.Name).ToList();
+        Assert.Equal(2000, rows.Count);
+        var first = Shown();
+        Assert.InRange(first.Count, 4, 12);
+        Assert.Equal(rows[0].Name, first[0]);
+
+        var scroll = h.Gui.Find("load_dialog/load_list/load_scroll")!.Get<ScrollView>()!;
+        scroll.ScrollTo(float.MaxValue);
+        h.Frame();
+        var last = Shown();
+        Assert.Equal(rows[^1].Name, last[^1]);
+        Assert.InRange(last.Count, 4, 12);
+        h.ClickUi($"load_dialog/load_list/load_scroll/buttons/{rows[^1].Name}/delete");
+        Assert.Equal(1999, rows.Count);
+        Assert.Equal(rows[^1].Name, Shown()[^1]);
+        h.ClickUi($"load_dialog/load_list/load_scroll/buttons/{rows[^1].Name}");
+        Assert.Equal("constructor", h.Editor.state);
+    }
+
+    [Fact]
     public void Play_autosaves_and_the_next_start_brings_the_construction_back()
     {
         var services = PlatformServices.ForTests();

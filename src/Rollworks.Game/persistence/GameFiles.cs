@@ -1,0 +1,27 @@
+using Rollworks.Engine.Platform;
+
+namespace Rollworks.Game.Persistence;
+
+/// <summary>The game's own files in the data folder besides the settings: the saves, the autosave and the vote store.</summary>
+public static class GameFiles
+{
+    /// <summary>The extension of a construction file.</summary>
+    public const string SaveExtension = ".con";
+
+    /// <summary>The workshop's local vote store, in the data folder itself.</summary>
+    public const string VoteStore = "data.dat";
+
+    /// <summary>Largest record file read: 32 MiB, many times a machine at the part cap.</summary>
+    public const int MaxRecordBytes = 32 << 20;
+
+    /// <summary>
+    /// Removes what killed writes left behind: in the save folder, the autosave folder and the data folder, only the
+    /// files "." + name + ".tmp" of files the game writes there, older than a minute.
+    /// </summary>
+    public static void RemoveStaleTemporaries(DataFiles files, string dataPath, string saveFolder, string tempFolder, string autosave)
+    {
+        files.RemoveStaleTemporaries(Path.Combine(dataPath, saveFolder), name => name.EndsWith(SaveExtension, StringComparison.Ordinal));
+        files.RemoveStaleTemporaries(Path.Combine(dataPath, tempFolder), name => name == autosave + SaveExtension);
+        files.RemoveStaleTemporaries(dataPath, name => name == VoteStore);
+    }
+}
