@@ -6,6 +6,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Hosting;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Desktop;
 
@@ -44,13 +45,14 @@ internal static class HostApp
             return BadInput;
         }
         ScenarioRunner? runner = null;
+        using var workshops = new LocalWorkshops();
         try
         {
             var steps = options.Script == null ? null : ScenarioParser.Load(options.Script);
             var services = CreateServices(options.DataPath, errors);
             if (options.Headless)
             {
-                var game = CreateGame(services, options);
+                var game = CreateGame(services, options, workshops);
                 game.ScreenWidth = options.Width;
                 game.ScreenHeight = options.Height;
                 runner = new ScenarioRunner(game) { Log = errors.WriteLine };
@@ -61,7 +63,7 @@ internal static class HostApp
             services.AudioBackend = audio.Backend;
             using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
             services.ScreenshotWriter = window.RequestScreenshot;
-            var windowed = CreateGame(services, options);
+            var windowed = CreateGame(services, options, workshops);
             if (steps == null)
             {
                 window.RunInteractive(windowed);
@@ -106,6 +108,7 @@ internal static class HostApp
         };
     }
 
-    private static GameRuntime CreateGame(PlatformServices services, HostOptions options) =>
-        GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch));
+    private static GameRuntime CreateGame(PlatformServices services, HostOptions options, LocalWorkshops workshops) =>
+        GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch,
+            Workshop: new WorkshopHosting { Address = options.Workshop, StartLocal = workshops.Start }));
 }

@@ -42,4 +42,26 @@ public sealed partial class constructor
         workshop_creation_sended_window = Need(workshop_root, "sended");
         workshop_connection_error = Need(workshop_root, "conn_error");
     }
+
+    // ---- connection ----
+
+    /// <summary>A remote call failed: the waiting shade and the list give way to the connection-error window.</summary>
+    public void ConnectionError()
+    {
+        workshop_shade?.SetActive(false);
+        workshop_list_root?.SetActive(false);
+        workshop_connection_error?.SetActive(true);
+    }
+
+    /// <summary>The same screen changes as <see cref="ConnectionError"/>, for the screens' controls.</summary>
+    public void DatabaseWork() => ConnectionError();
+
+    /// <summary>Leaves the workshop for the editor; the rows stay for the next opening.</summary>
+    public void CloseBaseCreations()
+    {
+        workshop_root?.SetActive(false);
+        workshop_list_root?.SetActive(false);
+        workshop_connection_error?.SetActive(false);
+        BackToPlacing();
+    }
 }
