@@ -5,6 +5,7 @@ using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
+using Rollworks.Engine.Rendering;
 using Rollworks.Game.Hosting;
 using Rollworks.Game.Workshop;
 
@@ -63,7 +64,7 @@ internal static class HostApp
             services.AudioBackend = audio.Backend;
             using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
             services.ScreenshotWriter = window.RequestScreenshot;
-            var windowed = CreateGame(services, options, workshops);
+            var windowed = CreateGame(services, options, workshops, window.RenderCamera);
             if (steps == null)
             {
                 window.RunInteractive(windowed);
@@ -108,7 +109,8 @@ internal static class HostApp
         };
     }
 
-    private static GameRuntime CreateGame(PlatformServices services, HostOptions options, LocalWorkshops workshops) =>
+    // Without a window the workshop draws its screenshot icon in software.
+    private static GameRuntime CreateGame(PlatformServices services, HostOptions options, LocalWorkshops workshops, Func<Camera, ImageData>? renderCamera = null) =>
         GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch,
-            Workshop: new WorkshopHosting { Address = options.Workshop, StartLocal = workshops.Start }));
+            Workshop: new WorkshopHosting { Address = options.Workshop, StartLocal = workshops.Start, RenderCamera = renderCamera }));
 }

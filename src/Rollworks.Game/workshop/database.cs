@@ -46,8 +46,9 @@ public sealed partial class database : Behaviour
     // The frame loop's queue, taken at start: worker threads reach nothing else of the game.
     private MainThreadQueue? queue;
 
-    // The client whose dependency check passed, until InitComplete takes it.
+    // The client whose dependency check passed, until InitComplete takes it, and the service's address.
     private WorkshopClient? checked_client;
+    private Uri? address;
     private bool never_ready;
     private readonly List<Action> when_ready = new();
 
@@ -78,11 +79,11 @@ public sealed partial class database : Behaviour
     /// <summary>Finds the service and starts its dependency check; a positive answer leads to <see cref="WaitForInit"/>.</summary>
     public void InitRemote()
     {
-        var address = Scene.FindBehaviour<workshop_link>()?.Address()
+        var service = Scene.FindBehaviour<workshop_link>()?.Address()
             ?? Task.FromException<Uri>(new InvalidOperationException("the game has no link to a workshop service"));
-        Connect(address, Timeout).OnCompletion(t =>
+        Connect(service, Timeout).OnCompletion(t =>
         {
-            var (client, check) = t.Result;
+            var (client, uri, check) = t.Result;
             OnFrameLoop(() =>
             {
                 if (client == null)
@@ -94,6 +95,7 @@ public sealed partial class database : Behaviour
                     return;
                 }
                 checked_client = client;
+                address = uri;
                 StartRoutine(WaitForInit());
             }, () => client?.Dispose());
         });
@@ -128,26 +130,26 @@ public sealed partial class database : Behaviour
     private TimeSpan Timeout => TimeSpan.FromSeconds(remote_timeout);
 
     // The address may still be on its way (a service starting in this process); the check waits for it, within the time-out.
-    private static async Task<(WorkshopClient?, DependencyCheck)> Connect(Task<Uri> address, TimeSpan timeout)
+    private static async Task<(WorkshopClient?, Uri?, DependencyCheck)> Connect(Task<Uri> service, TimeSpan timeout)
     {
         Uri uri;
         try
         {
-            uri = await address.WaitAsync(timeout).ConfigureAwait(false);
+            uri = await service.WaitAsync(timeout).ConfigureAwait(false);
         }
         catch (TimeoutException)
         {
-            return (null, new DependencyCheck(false, $"the workshop service did not start within {timeout.TotalSeconds:0.###} s"));
+            return (null, null, new DependencyCheck(false, $"the workshop service did not start within {timeout.TotalSeconds:0.###} s"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return (null, new DependencyCheck(false, e.Message));
+            return (null, null, new DependencyCheck(false, e.Message));
         }
         var client = new WorkshopClient(uri, timeout);
         var check = await client.CheckDependenciesAsync().ConfigureAwait(false);
-        if (check.Available) return (client, check);
+        if (check.Available) return (client, uri, check);
         client.Dispose();
-        return (null, check);
+        return (null, null, check);
     }
 
     /// <summary>

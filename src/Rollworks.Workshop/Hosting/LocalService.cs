@@ -21,6 +21,9 @@ public sealed class LocalService : IAsyncDisposable
     /// <summary>Where the service listens.</summary>
     public Uri Address { get; }
 
+    /// <summary>The service's own services (its store among them), to look behind its HTTP surface.</summary>
+    public IServiceProvider Services => app.Services;
+
     /// <summary>Starts a service over the database in <paramref name="folder"/>; <paramref name="adminKey"/> (at least 16 characters) allows removals.</summary>
     public static async Task<LocalService> StartAsync(string folder, string? adminKey, CancellationToken ct = default)
     {

@@ -19,6 +19,7 @@ internal sealed class TestWorkshop : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("rollworks-workshop-").FullName;
     private readonly LocalService service;
+    private bool disposed;
 
     public TestWorkshop()
     {
@@ -27,6 +28,9 @@ internal sealed class TestWorkshop : IDisposable
     }
 
     public Uri Address => service.Address;
+
+    /// <summary>The service's store, to put there what its HTTP surface refuses.</summary>
+    public Rollworks.Workshop.Data.IWorkshopStore Store => (Rollworks.Workshop.Data.IWorkshopStore)service.Services.GetService(typeof(Rollworks.Workshop.Data.IWorkshopStore))!;
 
     /// <summary>A client with the operator's key.</summary>
     public WorkshopClient Operator { get; }
@@ -79,8 +83,11 @@ internal sealed class TestWorkshop : IDisposable
         return data.ToArray();
     }
 
+    /// <summary>Stops the service (a test may do so early, to see the game lose it) and deletes its folder.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Operator.Dispose();
         service.DisposeAsync().AsTask().Wait();
         Directory.Delete(folder, recursive: true);

@@ -30,4 +30,26 @@ internal static class WorkshopSteps
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>Opens the list screen from the tool bar and waits until its page is painted.</summary>
+    public static void OpenList(this EditorHarness h)
+    {
+        h.ClickUi("constructor/tools/workshop");
+        h.RunUntilPainted();
+    }
+
+    /// <summary>Runs until the waiting shade has gone and a workshop screen shows.</summary>
+    public static void RunUntilPainted(this EditorHarness h) =>
+        h.RunUntilReal(() => !h.Shown("workshop/shade") && (h.Shown("workshop/list") || h.Shown("workshop/conn_error")));
+
+    /// <summary>The dump's workshop field.</summary>
+    public static System.Text.Json.Nodes.JsonObject WorkshopState(this EditorHarness h) => h.Runner.Dump()["workshop"]!.AsObject();
+
+    /// <summary>The names of the rows shown, in order.</summary>
+    public static List<string> RowNames(this EditorHarness h) =>
+        h.WorkshopState()["rows"]!.AsArray().Select(r => (string)r!["name"]!).ToList();
+
+    /// <summary>The row of a creation.</summary>
+    public static database_construction_button Row(this EditorHarness h, string id) =>
+        h.Gui.Find("workshop/list/scroll/list/" + id)!.Get<database_construction_button>()!;
 }

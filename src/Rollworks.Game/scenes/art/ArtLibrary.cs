@@ -20,7 +20,7 @@ public sealed class ArtLibrary
     {
         parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(AssistantArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>
