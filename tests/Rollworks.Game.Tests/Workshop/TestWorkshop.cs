@@ -62,6 +62,12 @@ internal sealed class TestWorkshop : IDisposable
         Operator.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson()).Wait();
     }
 
+    /// <summary>Removes a creation's listing behind the game's back.</summary>
+    public void RemoveListing(string id) => Operator.RemoveAsync(WorkshopPaths.Listing(id)).Wait();
+
+    /// <summary>Stores an object directly in the service's store, also one its HTTP surface would refuse.</summary>
+    public void PutObject(string path, byte[] bytes) => Store.PutObjectAsync(path, bytes, replace: true, CancellationToken.None).Wait();
+
     /// <summary>The listing record on the service, or null.</summary>
     public CreationInfo? Listing(string id) => CreationInfo.FromJson(id, Operator.ReadAsync(WorkshopPaths.Listing(id)).Result.Json);
 
