@@ -19,13 +19,6 @@ public class RatingAndDownloadTests
 
     private static void RemoteIs(TestWorkshop w, EditorHarness h, int rating) => h.RunUntilReal(() => w.Listing(Id)!.rating == rating);
 
-    private static List<string> Events(EditorHarness h)
-    {
-        h.Game.Scene.FindBehaviour<analitycs>()!.Flush().Wait(TimeSpan.FromSeconds(5));
-        var file = Path.Combine(h.Services.DataPath, LocalAnalyticsSink.RelativePath);
-        return File.ReadAllLines(file).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!["name"]!.ToString()).ToList();
-    }
-
     [Fact]
     public void Up_then_up_again_then_down_moves_the_totals_by_one_nothing_and_minus_two_and_stores_the_last_vote()
     {
@@ -52,7 +45,7 @@ public class RatingAndDownloadTests
         Assert.Equal("4", h.Gui.Find($"workshop/list/scroll/list/{Id}/rating/back/r")!.Get<Rollworks.Engine.UI.Label>()!.Text);
         Assert.Equal((Color.White, new Color(1, 0, 0)), Tints(h));
         Assert.Equal([(Id, -1)], h.Db().saved_data!.votes!.Select(v => (v.id!, v.vote)));
-        Assert.Equal(2, Events(h).Count(e => e == AnalyticsEvents.Vote));
+        Assert.Equal(2, h.RecordedEvents().Count(e => e == AnalyticsEvents.Vote));
     }
 
     [Fact]
@@ -103,7 +96,7 @@ public class RatingAndDownloadTests
         Assert.All(h.Parts, p => Assert.Equal("TheAuthor00000000000", p.Get<Rollworks.Game.Core.obj_info>()!.user_id));
         Assert.Equal(undo + 1, h.Editor.UndoSteps);
         Assert.Contains("Finished downloading!", h.Services.LogLines);
-        Assert.Contains(AnalyticsEvents.Download, Events(h));
+        Assert.Contains(AnalyticsEvents.Download, h.RecordedEvents());
     }
 
     [Theory]

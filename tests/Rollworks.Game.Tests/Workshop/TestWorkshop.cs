@@ -68,6 +68,13 @@ internal sealed class TestWorkshop : IDisposable
     /// <summary>Stores an object directly in the service's store, also one its HTTP surface would refuse.</summary>
     public void PutObject(string path, byte[] bytes) => Store.PutObjectAsync(path, bytes, replace: true, CancellationToken.None).Wait();
 
+    /// <summary>Every listing on the service as its key and stored JSON, in the service's order.</summary>
+    public List<(string Key, string Json)> Listings() =>
+        Operator.ReadAsync(WorkshopPaths.Listings).Result.Children.Select(c => (c.Key, c.Json)).ToList();
+
+    /// <summary>The bytes of an object on the service.</summary>
+    public byte[] Object(string path) => Operator.DownloadAsync(path, WorkshopPaths.MaxDownloadBytes).Result;
+
     /// <summary>The listing record on the service, or null.</summary>
     public CreationInfo? Listing(string id) => CreationInfo.FromJson(id, Operator.ReadAsync(WorkshopPaths.Listing(id)).Result.Json);
 

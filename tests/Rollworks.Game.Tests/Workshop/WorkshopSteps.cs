@@ -52,4 +52,12 @@ internal static class WorkshopSteps
     /// <summary>The row of a creation.</summary>
     public static database_construction_button Row(this EditorHarness h, string id) =>
         h.Gui.Find("workshop/list/scroll/list/" + id)!.Get<database_construction_button>()!;
+
+    /// <summary>The names of the analytics events recorded so far, once the channel has written them.</summary>
+    public static List<string> RecordedEvents(this EditorHarness h)
+    {
+        h.Game.Scene.FindBehaviour<Rollworks.Game.Services.analitycs>()!.Flush().Wait(TimeSpan.FromSeconds(5));
+        var file = Path.Combine(h.Services.DataPath, Rollworks.Game.Services.LocalAnalyticsSink.RelativePath);
+        return File.ReadAllLines(file).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!["name"]!.ToString()).ToList();
+    }
 }
