@@ -52,8 +52,10 @@ public sealed partial class EditorScene
     private void PublishForm(SceneObject gui, SceneObject root)
     {
         var send = Modal("send", root, 660, 400, "publish_title");
+        ui.Label("name_caption", send, Place.Center(0, 106, 560, 28), "creation_name", 19, UiKit.Slate, TextAlign.Left);
         ui.Field("name", send, Place.Center(0, 64, 560, 62), "creation_name", On(gui, nameof(constructor.SetCreationName)), limit: 40);
-        ui.Field("creator", send, Place.Center(0, -12, 560, 62), "author", On(gui, nameof(constructor.SetUserName)), limit: 40);
+        ui.Label("creator_caption", send, Place.Center(0, 14, 560, 28), "author", 19, UiKit.Slate, TextAlign.Left);
+        ui.Field("creator", send, Place.Center(0, -28, 560, 62), "author", On(gui, nameof(constructor.SetUserName)), limit: 40);
         ui.Button("send", send, Place.Center(-120, -142, 220, 68), UiKit.Green, "icon_publish", "publish", On(gui, nameof(constructor.SendCreation)));
         ui.Button("cancel", send, Place.Center(120, -142, 220, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SendCreationCansel)));
     }

@@ -91,6 +91,21 @@ public class ConnectionTests
         Assert.Single(h.Services.LogLines, l => l.StartsWith("not all dependencies", StringComparison.Ordinal));
         Assert.False(h.Db().IsReady);
         Assert.False(h.Shown("workshop"));
+        h.OpenList();
+        Assert.True(h.Shown("workshop/conn_error"));
+    }
+
+    [Fact]
+    public void Opening_the_workshop_before_the_client_is_ready_shows_the_shade_until_the_list_is_there()
+    {
+        using var workshop = new TestWorkshop();
+        workshop.Seed("Early000000000000000", "early");
+        using var h = EditorHarness.Started(options: workshop.Options());
+        h.ClickUi("constructor/tools/workshop");
+        Assert.False(h.Db().IsReady);
+        Assert.True(h.Shown("workshop/shade"));
+        h.RunUntilPainted();
+        Assert.Equal(["early"], h.RowNames());
     }
 
     [Fact]
@@ -98,14 +113,15 @@ public class ConnectionTests
     {
         using var workshop = new TestWorkshop();
         var services = PlatformServices.ForTests();
-        services.Settings.SetString("WorkshopURL", "http://127.0.0.1:1/");
+        // An address the game cannot use, so its refusal tells where the address came from.
+        services.Settings.SetString("WorkshopURL", "ftp://workshop.invalid/");
         using var byOption = workshop.Start(services);
         Assert.True(byOption.Db().IsReady);
 
         bool started = false;
         var hosting = new WorkshopHosting { StartLocal = (_, _) => { started = true; return Task.FromResult(workshop.Address); } };
         using var bySetting = EditorHarness.Started(services: services, options: new GameOptions(Workshop: hosting));
-        bySetting.RunUntilReal(() => bySetting.Services.LogLines.Any(l => l.StartsWith("not all dependencies", StringComparison.Ordinal)));
+        bySetting.RunUntilReal(() => bySetting.Services.LogLines.Any(l => l.Contains("\"ftp://workshop.invalid/\" is not an http(s) address", StringComparison.Ordinal)));
         Assert.False(started);
     }
 
