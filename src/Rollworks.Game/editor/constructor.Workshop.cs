@@ -292,8 +292,10 @@ public sealed partial class constructor
             if (control.Get<Image>() is { } image) image.Color = control.Name == t ? sort_marked : sort_plain;
     }
 
-    /// <summary>The sort control of the order in use, and the others.</summary>
+    /// <summary>The tint of the sort control of the order in use.</summary>
     public Color sort_marked = Color.FromHex("#3d8bfd");
+
+    /// <summary>The tint of the other sort controls.</summary>
     public Color sort_plain = Color.FromHex("#5b6b82");
 
     // ---- rating, download, removal ----

@@ -10,9 +10,16 @@ namespace Rollworks.Game.Workshop;
 /// </summary>
 public sealed class RowGrid : Behaviour
 {
+    /// <summary>Rows side by side.</summary>
     public int Columns = 2;
+
+    /// <summary>The height of every row.</summary>
     public float RowHeight = 86;
+
+    /// <summary>The gap between rows, both ways.</summary>
     public float Spacing = 8;
+
+    /// <summary>The margin around the rows.</summary>
     public float Padding = 8;
 
     protected override void LateUpdate() => Apply();

@@ -74,7 +74,11 @@ public sealed partial class database
     /// </summary>
     public void RemoveBaseUnit(string id)
     {
-        if (!IsReady || address == null) return;
+        if (!IsReady || address == null)
+        {
+            Game.Services.Log($"the creation {id} was not removed: the workshop is not connected");
+            return;
+        }
         var settings = Game.Services.Settings;
         var key = Game.Input.IsDevelopmentRun && settings.GetString(workshop_link.AdminKeySetting) is { Length: > 0 } k ? k : null;
         var admin = new WorkshopClient(address, Timeout, key);

@@ -38,6 +38,7 @@ public sealed partial class database : Behaviour
     /// <summary>The folder of the object store every object path starts in; null until the connection is ready.</summary>
     [NotCloned] internal string? datas_ref;
 
+    /// <summary>The editor controller on the same object.</summary>
     [NotCloned] public constructor? cons;
 
     /// <summary>How long one call to the service may take before it counts as failed, in seconds.</summary>

@@ -16,17 +16,31 @@ public sealed class database_construction_button : Behaviour
     /// <summary>The down control's tint while the player's vote is down.</summary>
     public static readonly Color VotedDown = new(1, 0, 0);
 
+    /// <summary>The creation's name ("name").</summary>
     [NotCloned] public Label? cons_name_text;
+
+    /// <summary>The author's name ("creator").</summary>
     [NotCloned] public Label? creator_name_text;
+
+    /// <summary>The publishing moment ("date").</summary>
     [NotCloned] public Label? date_creation_text;
+
+    /// <summary>The icon ("ico").</summary>
     [NotCloned] public Image? ico;
+
+    /// <summary>The total ("rating/back/r").</summary>
     [NotCloned] public Label? rating_text;
+
+    /// <summary>The up control's image ("rating/+"), tinted by the vote.</summary>
     [NotCloned] public Image? pluse_button;
+
+    /// <summary>The down control's image ("rating/-"), tinted by the vote.</summary>
     [NotCloned] public Image? minuse_button;
 
     /// <summary>What the row shows.</summary>
     [NotCloned] public DBButonData button_data = new();
 
+    /// <summary>The editor controller the row forwards its actions to.</summary>
     [NotCloned] public constructor? cons;
 
     protected override void Awake()
