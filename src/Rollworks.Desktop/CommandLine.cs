@@ -1,7 +1,7 @@
 namespace Rollworks.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record HostOptions(string DataPath, bool Dev, bool Touch, int Width, int Height, string? Script, bool Headless);
+internal sealed record HostOptions(string DataPath, bool Dev, bool Touch, int Width, int Height, string? Script, bool Headless, string? Workshop = null);
 
 /// <summary>A command line that cannot be followed.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
@@ -17,6 +17,7 @@ internal static class CommandLine
           --size WxH      window size in pixels (default 1280x720)
           --script FILE   run a scenario (a JSON array of steps), then exit
           --headless      run the scenario without a window
+          --workshop URL  the workshop service (default: the setting "WorkshopURL", else one in this process)
           --help          show this text
         """;
 
@@ -27,7 +28,7 @@ internal static class CommandLine
     /// <summary>The options, or null when help was asked for.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args)
     {
-        string? data = null, script = null;
+        string? data = null, script = null, workshop = null;
         bool dev = false, touch = false, headless = false;
         int width = 1280, height = 720;
         for (int i = 0; i < args.Count; i++)
@@ -41,13 +42,19 @@ internal static class CommandLine
                 case "--size": (width, height) = ParseSize(Value()); break;
                 case "--script": script = Value(); break;
                 case "--headless": headless = true; break;
+                case "--workshop": workshop = ParseAddress(Value()); break;
                 case "--help" or "-h": return null;
                 default: throw new CommandLineException($"unknown option '{args[i]}'");
             }
         }
         if (headless && script == null) throw new CommandLineException("--headless runs a scenario: give --script FILE");
-        return new HostOptions(Path.GetFullPath(data ?? DefaultDataPath), dev, touch, width, height, script, headless);
+        return new HostOptions(Path.GetFullPath(data ?? DefaultDataPath), dev, touch, width, height, script, headless, workshop);
     }
+
+    private static string ParseAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new CommandLineException($"--workshop takes the service's http(s) address (like http://127.0.0.1:5080), not '{text}'");
 
     private static (int, int) ParseSize(string text)
     {

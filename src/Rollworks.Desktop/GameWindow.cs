@@ -73,6 +73,10 @@ internal sealed class GameWindow : IDisposable
         game.EndFrame();
     }
 
+    /// <summary>What the camera sees, rendered off-screen at the window's size (the workshop's screenshot icon).</summary>
+    public Rollworks.Engine.Rendering.ImageData RenderCamera(Rollworks.Engine.Rendering.Camera camera) =>
+        OffscreenCamera.Render(world, camera.Scene, camera.PixelWidth, camera.PixelHeight);
+
     /// <summary>Draws the game as it is now, without running a frame, and writes the picture to a PNG.</summary>
     public void Capture(GameRuntime game, string path)
     {

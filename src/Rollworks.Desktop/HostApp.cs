@@ -5,7 +5,9 @@ using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
+using Rollworks.Engine.Rendering;
 using Rollworks.Game.Hosting;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Desktop;
 
@@ -44,13 +46,14 @@ internal static class HostApp
             return BadInput;
         }
         ScenarioRunner? runner = null;
+        using var workshops = new LocalWorkshops();
         try
         {
             var steps = options.Script == null ? null : ScenarioParser.Load(options.Script);
             var services = CreateServices(options.DataPath, errors);
             if (options.Headless)
             {
-                var game = CreateGame(services, options);
+                var game = CreateGame(services, options, workshops);
                 game.ScreenWidth = options.Width;
                 game.ScreenHeight = options.Height;
                 runner = new ScenarioRunner(game) { Log = Escaped(errors) };
@@ -61,7 +64,7 @@ internal static class HostApp
             services.AudioBackend = audio.Backend;
             using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
             services.ScreenshotWriter = window.RequestScreenshot;
-            var windowed = CreateGame(services, options);
+            var windowed = CreateGame(services, options, workshops, window.RenderCamera);
             if (steps == null)
             {
                 window.RunInteractive(windowed);
@@ -109,6 +112,8 @@ internal static class HostApp
         };
     }
 
-    private static GameRuntime CreateGame(PlatformServices services, HostOptions options) =>
-        GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch));
+    // Without a window the workshop draws its screenshot icon in software.
+    private static GameRuntime CreateGame(PlatformServices services, HostOptions options, LocalWorkshops workshops, Func<Camera, ImageData>? renderCamera = null) =>
+        GameSetup.Create(services, new GameOptions(DevelopmentRun: options.Dev, Touch: options.Touch,
+            Workshop: new WorkshopHosting { Address = options.Workshop, StartLocal = workshops.Start, RenderCamera = renderCamera }));
 }

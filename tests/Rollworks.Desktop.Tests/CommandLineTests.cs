@@ -11,6 +11,8 @@ public class CommandLineTests
         Assert.Equal((1280, 720, false, false, null), (plain.Width, plain.Height, plain.Dev, plain.Touch, plain.Script));
         Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rollworks"), plain.DataPath);
         Assert.Null(CommandLine.Parse(new[] { "--help" }));
+        Assert.Equal("http://127.0.0.1:5080", CommandLine.Parse(new[] { "--workshop", "http://127.0.0.1:5080" })!.Workshop);
+        Assert.Null(plain.Workshop);
     }
 
     [Theory]
@@ -19,6 +21,8 @@ public class CommandLineTests
     [InlineData("--data", "--data needs a value")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("--headless", "--headless runs a scenario: give --script FILE")]
+    [InlineData("--workshop ftp://host/", "--workshop takes the service's http(s) address")]
+    [InlineData("--workshop localhost", "--workshop takes the service's http(s) address")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -25,11 +25,11 @@ public sealed class EditorHarness : IDisposable
     public ScenarioRunner Runner { get; }
 
     /// <summary>A game on <paramref name="services"/>; unless <paramref name="firstStart"/>, as a player who agreed to the privacy policy and has seen every hint.</summary>
-    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720, bool firstStart = false)
+    public EditorHarness(bool touch = false, PlatformServices? services = null, int width = 1280, int height = 720, bool firstStart = false, GameOptions? options = null)
     {
         Services = services ?? PlatformServices.ForTests();
         if (!firstStart) Returning(Services.Settings);
-        Game = GameSetup.Create(Services, new GameOptions(Touch: touch));
+        Game = GameSetup.Create(Services, (options ?? new GameOptions()) with { Touch = touch });
         Game.ScreenWidth = width;
         Game.ScreenHeight = height;
         Runner = new ScenarioRunner(Game);
@@ -42,9 +42,9 @@ public sealed class EditorHarness : IDisposable
     }
 
     /// <summary>A game that has opened the editor and selected the default part.</summary>
-    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, int height = 720, bool firstStart = false)
+    public static EditorHarness Started(bool touch = false, PlatformServices? services = null, int height = 720, bool firstStart = false, GameOptions? options = null, int width = 1280)
     {
-        var h = new EditorHarness(touch, services, height: height, firstStart: firstStart);
+        var h = new EditorHarness(touch, services, width, height, firstStart, options);
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         h.Wait(0.15);
         return h;

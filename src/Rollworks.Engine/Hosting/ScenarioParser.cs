@@ -14,6 +14,7 @@ public static class ScenarioParser
     {
         ["frames"] = new[] { "n" },
         ["wait"] = new[] { "s" },
+        ["sleep"] = new[] { "s" },
         ["tap"] = new[] { "world", "screen", "ui", "by", "button" },
         ["press"] = new[] { "world", "screen", "ui", "by", "button" },
         ["move"] = new[] { "world", "screen", "ui", "by", "button" },
@@ -81,6 +82,7 @@ public static class ScenarioParser
         {
             "frames" => new FramesStep(reader.NonNegativeInt("n")),
             "wait" => new WaitStep(reader.NonNegativeNumber("s")),
+            "sleep" => new SleepStep(reader.NonNegativeNumber("s")),
             "tap" => Pointer(reader, PointerAction.Tap),
             "press" => Pointer(reader, PointerAction.Press),
             "move" => Pointer(reader, PointerAction.Move),

@@ -75,6 +75,7 @@ public sealed class ScenarioRunner
                 for (int i = 0; i < f.Count && !Stopped; i++) Frame();
                 break;
             case WaitStep w: RunWait(w.Seconds); break;
+            case SleepStep s: RunSleep(s.Seconds); break;
             case PointerStep p: RunPointer(p); break;
             case FingerStep f: RunFinger(f); break;
             case PinchStep p: RunPinch(p.Scale); break;
@@ -95,6 +96,9 @@ public sealed class ScenarioRunner
 
     /// <summary>Runs frames until the game clock has advanced by this many game seconds.</summary>
     public ScenarioRunner Wait(double seconds) => Execute(new WaitStep(seconds));
+
+    /// <summary>Runs frames paced at 60 a second of real time for this many real seconds.</summary>
+    public ScenarioRunner Sleep(double seconds) => Execute(new SleepStep(seconds));
 
     /// <summary>Presses and releases one frame apart, at the target or where the pointer is.</summary>
     public ScenarioRunner Tap(string? ui = null, Vector2? world = null, Vector2? screen = null, Vector2? by = null, MouseButton button = MouseButton.Left) =>
@@ -179,6 +183,24 @@ public sealed class ScenarioRunner
             if (Game.Clock.TimeScale <= 0 || Game.Clock.Paused) throw Fail("the game clock is stopped (paused or time scale 0), so the wait would never end");
             Frame();
         }
+    }
+
+    private void RunSleep(double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = (long)Math.Ceiling(seconds / FrameStep - 1e-9);
+        for (long k = 0; k < frames && !Stopped; k++)
+        {
+            PauseUntil(clock, k * FrameStep);
+            Frame();
+        }
+        PauseUntil(clock, seconds);
+    }
+
+    private static void PauseUntil(System.Diagnostics.Stopwatch clock, double seconds)
+    {
+        double ms = (seconds - clock.Elapsed.TotalSeconds) * 1000;
+        if (ms > 0) Thread.Sleep((int)Math.Ceiling(ms));
     }
 
     private void RunPointer(PointerStep step)

@@ -22,6 +22,12 @@ public sealed record WaitStep(double Seconds) : ScenarioStep
     public override string Kind => "wait";
 }
 
+/// <summary>Runs frames paced at 60 a second of real time for a number of real seconds, so results from another process can arrive.</summary>
+public sealed record SleepStep(double Seconds) : ScenarioStep
+{
+    public override string Kind => "sleep";
+}
+
 /// <summary>What a pointer step does with the pointer.</summary>
 public enum PointerAction { Tap, Press, Move, Release }
 

@@ -39,6 +39,7 @@ public sealed class EditorDump : IDumpProvider
         ShellDump.AddTo(dump, game);
         HistoryDump.AddTo(dump, c, game);
         SoundDump.AddTo(dump, c, game);
+        WorkshopDump.AddTo(dump, c);
         return dump;
     }
 

@@ -3,11 +3,12 @@ using Rollworks.Engine.Input;
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Presentation;
 using Rollworks.Game.Services;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Game.Hosting;
 
-/// <summary>How the host starts the game.</summary>
-public sealed record GameOptions(bool DevelopmentRun = false, bool Touch = false);
+/// <summary>How the host starts the game; <paramref name="Workshop"/> says where its workshop service is.</summary>
+public sealed record GameOptions(bool DevelopmentRun = false, bool Touch = false, WorkshopHosting? Workshop = null);
 
 /// <summary>Builds a running game: its scenes registered and the first scene loaded.</summary>
 public static class GameSetup
@@ -31,6 +32,7 @@ public static class GameSetup
         var app = game.Scene.Add(new SceneObject("app"));
         app.AddBehaviour<analitycs>();
         app.AddBehaviour<screehoter>();
+        app.With<workshop_link>(l => l.hosting = options.Workshop ?? new WorkshopHosting());
         return game;
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class EditorScene
         // Undo and redo stand a little apart; the controller greys them out while there is no step to take.
         ui.Button("undo", tools, Place.At(0, 1, 500, 0, 84, 84), UiKit.Slate, "icon_undo", "undo", On(gui, nameof(constructor.Undo)), round: true);
         ui.Button("redo", tools, Place.At(0, 1, 598, 0, 84, 84), UiKit.Slate, "icon_redo", "redo", On(gui, nameof(constructor.Redo)), round: true);
+        // The workshop's entry stands below the settings, clear of their shade.
+        ui.Button("workshop", tools, Place.At(0, 1, 1160, -92, 84, 84), Color.FromHex("#17a2b8"), "icon_workshop", "workshop", On(gui, nameof(constructor.GetBaseCreations)), round: true);
         Palette(gui, root);
     }
 

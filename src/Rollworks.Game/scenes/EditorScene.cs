@@ -94,7 +94,7 @@ public sealed partial class EditorScene
         Place.Fill().ApplyTo(gui.AddBehaviour<RectTransform>());
         var parts = templates.Build();
         // The workshop client wakes first, so the player's user id is there for the controller's start.
-        gui.AddBehaviour<Workshop.database>();
+        gui.With<Workshop.database>(d => d.no_ico_sprite = ui.Art.Ui("workshop_no_icon"));
         gui.With<constructor>(c =>
         {
             c.all_objs = parts;
@@ -104,6 +104,7 @@ public sealed partial class EditorScene
             c.ball_folow_template = BallLabel();
             c.finish_text = FinishLine();
             c.load_button = LoadRow();
+            c.workshop_creation_load_button = WorkshopRow();
         });
 
         Constructor(gui);

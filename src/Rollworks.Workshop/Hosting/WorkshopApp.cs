@@ -24,6 +24,11 @@ public static class WorkshopApp
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.Embedded)
+        {
+            builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.Services.AddSingleton<IWorkshopStore>(_ => options.PostgresConnection is { } connection
             ? new PostgresWorkshopStore(connection)
             : new SqliteWorkshopStore(options.DataFolder));

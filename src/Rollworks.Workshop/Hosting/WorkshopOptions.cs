@@ -26,6 +26,9 @@ public sealed record WorkshopOptions
     /// <summary>Proxies whose X-Forwarded-For names the client, for the rate limit behind a load balancer.</summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
+    /// <summary>Runs inside another program (the game): that program's console and its Ctrl+C stay its own.</summary>
+    public bool Embedded { get; init; }
+
     /// <summary>The per-OS application data folder's "Rollworks.Workshop"; the store creates it when it is used.</summary>
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rollworks.Workshop");

@@ -10,6 +10,7 @@ public class ScenarioParserTests
     {
         { """{"do":"frames","n":5}""", new FramesStep(5) },
         { """{"do":"wait","s":1.5}""", new WaitStep(1.5) },
+        { """{"do":"sleep","s":0.5}""", new SleepStep(0.5) },
         { """{"do":"tap","ui":"constructor/play"}""", new PointerStep(PointerAction.Tap, PointerTarget.Ui("constructor/play")) },
         { """{"do":"press","world":[1.5,-2]}""", new PointerStep(PointerAction.Press, PointerTarget.World(1.5f, -2)) },
         { """{"do":"move","by":[0.5,0]}""", new PointerStep(PointerAction.Move, PointerTarget.By(0.5f, 0)) },

@@ -92,6 +92,16 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void Sleep_runs_frames_paced_at_sixty_a_second_of_real_time()
+    {
+        var f = new HostingFixture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        new ScenarioRunner(f.Game).Sleep(0.25);
+        Assert.True(clock.Elapsed.TotalSeconds >= 0.25);
+        Assert.Equal(15, f.Input.Frames.Count);
+    }
+
+    [Fact]
     public void Wait_runs_frames_until_the_game_clock_has_advanced()
     {
         var f = new HostingFixture();

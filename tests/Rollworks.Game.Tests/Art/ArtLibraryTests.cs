@@ -38,6 +38,7 @@ public class ArtLibraryTests
         { "slot", 96, 96, true }, { "field", 96, 48, true }, { "slider_track", 64, 16, true }, { "slider_fill", 64, 16, true },
         { "slider_handle", 48, 48, false }, { "toggle_box", 48, 48, false }, { "checkmark", 48, 48, false }, { "shade_tab", 96, 40, false },
         { "assistant_girl_right", 256, 384, false }, { "assistant_girl_left", 256, 384, false },
+        { "wait_dot", 32, 32, false }, { "workshop_no_icon", 500, 300, false },
     };
 
     private static readonly string[] Glyphs =
@@ -46,6 +47,7 @@ public class ArtLibraryTests
         "icon_music", "icon_guide", "icon_lang", "icon_close", "icon_ok", "icon_flip", "icon_rotate", "icon_move", "icon_wire",
         "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home", "icon_show",
         "icon_undo", "icon_redo", "icon_duplicate", "icon_pause", "icon_step",
+        "icon_plus", "icon_minus", "icon_download", "icon_publish",
         "cat_blocks", "cat_mechs", "cat_balls", "cat_phy", "cat_music",
     ];
 

@@ -47,7 +47,7 @@ public class AnalyticsTests
         var before = DateTimeOffset.UtcNow.AddSeconds(-1);
         analitycs.SendEvent(AnalyticsEvents.Save);
         analitycs.SendEvent("My secret machine");
-        analitycs.SendEvent(h.Game.Scene.FindBehaviour<Workshop.database>()!.user_id);
+        analitycs.SendEvent(h.Game.Scene.FindBehaviour<Rollworks.Game.Workshop.database>()!.user_id);
         var events = await Recorded(h);
         Assert.Equal(["app_start", "save"], events.Select(e => (string?)e["name"]));
         Assert.All(events, e => Assert.Equal(["name", "time"], e.Select(p => p.Key)));

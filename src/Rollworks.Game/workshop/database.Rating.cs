@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using Rollworks.Engine.Core;
+using Rollworks.Game.Persistence;
+using Rollworks.Game.Workshop.Client;
+
+namespace Rollworks.Game.Workshop;
+
+// A row's three actions on its creation: a vote on its remote total, a download onto the playfield, and removal.
+public sealed partial class database
+{
+    /// <summary>Adds the vote's value to the creation's remote total in one atomic change; a creation that is gone is left alone.</summary>
+    public void SetConstructionVote(Vote v)
+    {
+        if (!IsReady || v.id == null) return;
+        int by = v.vote;
+        var change = reference!.RunTransactionAsync(WorkshopPaths.RatingOf(v.id), current =>
+            current != null && int.TryParse(current, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int total)
+                ? (total + by).ToString(CultureInfo.InvariantCulture)
+                : null);
+        Completed(change, t =>
+        {
+            if (!t.IsCompletedSuccessfully) Game.Services.Log(Failure(t));
+        });
+    }
+
+    /// <summary>Downloads a creation's construction and, when it decodes, rebuilds the playfield from it.</summary>
+    public void DownloadConstructionForPlay(string id)
+    {
+        WhenReady(() =>
+        {
+            var download = storage_ref!.DownloadAsync(WorkshopPaths.Construction(datas_ref!, id), WorkshopPaths.MaxDownloadBytes);
+            // Decoded on the worker: the bytes are the service's, and the decoder is bounded by their size.
+            download.OnCompletion(t =>
+            {
+                string? failure = t.IsCompletedSuccessfully ? null : Failure(t);
+                ConstructionSave? record = null;
+                if (failure == null)
+                {
+                    try
+                    {
+                        record = RecordCodec.Decode<ConstructionSave>(t.Result);
+                    }
+                    catch (RecordDecodeException e)
+                    {
+                        failure = $"the construction {id} does not decode: {e.Message}";
+                    }
+                }
+                OnFrameLoop(() =>
+                {
+                    if (record == null)
+                    {
+                        Game.Services.Log(failure!);
+                        cons?.ConnectionError();
+                        return;
+                    }
+                    StartRoutine(LoadConstruction(record));
+                    Game.Services.Log("Finished downloading!");
+                });
+            });
+        });
+    }
+
+    /// <summary>Hands the downloaded record to the controller, then waits for the end of the frame.</summary>
+    internal IEnumerator LoadConstruction(ConstructionSave c)
+    {
+        cons?.ConstructionDownloaded(c);
+        yield return Wait.EndOfFrame;
+    }
+
+    /// <summary>
+    /// Removes a creation: its listing first, then its two objects, so no listing points to missing bytes. A development
+    /// run sends the operator's key from the setting "WorkshopAdminKey"; without it the service refuses, and that is logged.
+    /// </summary>
+    public void RemoveBaseUnit(string id)
+    {
+        if (!IsReady || address == null)
+        {
+            Game.Services.Log($"the creation {id} was not removed: the workshop is not connected");
+            return;
+        }
+        var settings = Game.Services.Settings;
+        var key = Game.Input.IsDevelopmentRun && settings.GetString(workshop_link.AdminKeySetting) is { Length: > 0 } k ? k : null;
+        var admin = new WorkshopClient(address, Timeout, key);
+        var datas = datas_ref!;
+        var removal = admin.RemoveAsync(WorkshopPaths.Listing(id)).ContinueWith(
+            listing => listing.IsCompletedSuccessfully ? admin.DeleteAsync(WorkshopPaths.Folder(datas, id)) : listing,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        Completed(removal, t =>
+        {
+            admin.Dispose();
+            Game.Services.Log(t.IsCompletedSuccessfully ? "File deleted successfully." : Failure(t));
+        });
+    }
+}

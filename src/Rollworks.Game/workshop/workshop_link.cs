@@ -1,0 +1,47 @@
+using Rollworks.Engine.Core;
+using Rollworks.Game.Services;
+
+namespace Rollworks.Game.Workshop;
+
+/// <summary>
+/// The game's link to its workshop service, on an object that outlives every scene, so the service a run starts in
+/// this process is started once: the command line's address, else the setting "WorkshopURL", else a service in this
+/// process with its database in the data folder's "workshop" folder.
+/// </summary>
+public sealed class workshop_link : Behaviour
+{
+    /// <summary>The setting that holds the operator's key, sent by a development run when removing.</summary>
+    public const string AdminKeySetting = "WorkshopAdminKey";
+
+    /// <summary>The folder of the data folder that holds the in-process service's database.</summary>
+    public const string LocalFolder = "workshop";
+
+    /// <summary>What the host provides.</summary>
+    [NotCloned] public WorkshopHosting hosting = new();
+
+    private Task<Uri>? address;
+
+    protected override void Awake() => Game.KeepAcrossLoads(Object);
+
+    /// <summary>The service's address, found (and a service in this process started) at the first call; a failure says why.</summary>
+    public Task<Uri> Address() => address ??= Resolve();
+
+    private Task<Uri> Resolve()
+    {
+        var services = Game.Services;
+        var named = hosting.Address is { Length: > 0 } given ? given : services.Settings.GetString(analitycs.ServiceKey);
+        if (named.Length > 0)
+        {
+            return Uri.TryCreate(named, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                ? Task.FromResult(uri)
+                : Task.FromException<Uri>(new ArgumentException($"the workshop address \"{named}\" is not an http(s) address"));
+        }
+        if (hosting.StartLocal is not { } start)
+            return Task.FromException<Uri>(new InvalidOperationException("no workshop address is set and this host starts no service of its own"));
+        var folder = Path.Combine(services.DataPath, LocalFolder);
+        if (!services.Files.EnsureFolder(folder))
+            return Task.FromException<Uri>(new IOException($"the folder {folder} for the workshop's database cannot be made"));
+        var key = services.Settings.GetString(AdminKeySetting);
+        return Task.Run(() => start(folder, key.Length > 0 ? key : null));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Rollworks.Game.Persistence;
+using Rollworks.Game.Workshop;
+using Rollworks.Game.Workshop.Client;
+using Rollworks.Workshop.Hosting;
+using SkiaSharp;
+
+namespace Rollworks.Desktop.Tests;
+
+/// <summary>
+/// The kept workshop scenario against a service started beside the game and seeded with 25 creations: it publishes,
+/// browses, sorts, votes and downloads, in English and then in Russian. Headless; with ROLLWORKS_SCENARIO_SHOTS set to a
+/// folder it runs in a window (under Xvfb) and leaves its screenshots and dumps there.
+/// </summary>
+public class WorkshopScenarioTests
+{
+    private const string AdminKey = "scenario-admin-key-0123456789";
+    private const string Author = "OtherAuthor000000000";
+
+    private static readonly string[] Names = ["Marble cascade", "Loop de loop", "Горка", "Domino run", "Spiral", "Twin ramps", "Big drop", "Zigzag", "Bouncer", "The long way"];
+
+    /// <summary>The seeded creation number i: its id, and the rating the scenario's sorts and votes count on.</summary>
+    public static string SeededId(int i) => $"Seeded{i:D2}AAAAAAAAAAAA";
+
+    public static int SeededRating(int i) => i * 7 % 11 - 2;
+
+    private static async Task Seed(WorkshopClient op, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var id = SeededId(i);
+            var info = new CreationInfo
+            {
+                name = $"{Names[i % Names.Length]} {i + 1}",
+                creator_name = i % 3 == 0 ? "Анна" : "Sam",
+                rating = SeededRating(i),
+                date_creation = PackedDate.Local(DateTimeOffset.Now.AddHours(-(i * 5 + 1))),
+            };
+            using var bitmap = new SKBitmap(500, 300);
+            using (var canvas = new SKCanvas(bitmap))
+            using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+            {
+                canvas.Clear(SKColor.FromHsl(i * 37 % 360, 60, 70));
+                canvas.DrawCircle(250, 150, 60 + i, paint);
+            }
+            using var jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 20);
+            var save = new ConstructionSave();
+            for (int k = 0; k < 5 + i; k++)
+                save.blocks!.Add(new Block { name = k % 2 == 0 ? "plank4" : "block1x1", trs = new TRS { xp = k - 6, yp = k % 4 - 1, xs = 1, rot = k * 10 }, id = Author, oid = $"{k:D10}" });
+            await op.UploadAsync(WorkshopPaths.Construction(WorkshopPaths.Datas, id), RecordCodec.Encode(save));
+            await op.UploadAsync(WorkshopPaths.Icon(WorkshopPaths.Datas, id), jpeg.ToArray());
+            await op.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson());
+        }
+    }
+
+    private static string Repository()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Rollworks.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root is not above the test folder");
+    }
+
+    [Fact]
+    public async Task The_workshop_scenario_publishes_browses_sorts_votes_and_downloads()
+    {
+        var work = Directory.CreateTempSubdirectory("rollworks-workshop-scenario-").FullName;
+        var shots = Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS");
+        await using var service = await LocalService.StartAsync(Path.Combine(work, "service"), AdminKey);
+        using var op = new WorkshopClient(service.Address, TimeSpan.FromSeconds(30), AdminKey);
+        await Seed(op, 25);
+
+        var output = string.IsNullOrEmpty(shots) ? work : Directory.CreateDirectory(shots).FullName;
+        var script = Path.Combine(Repository(), "scenarios", "workshop.json");
+        var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
+        var window = string.IsNullOrEmpty(shots) ? "--headless " : "";
+        using var run = Process.Start(new ProcessStartInfo("dotnet",
+            $"\"{host}\" {window}--script \"{script}\" --data \"{Path.Combine(work, "data")}\" --workshop {service.Address}")
+        {
+            WorkingDirectory = output,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        string errors = await run.StandardError.ReadToEndAsync();
+        await run.WaitForExitAsync();
+        Assert.True(run.ExitCode == 0, errors);
+
+        JsonNode Dump(string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(output, name)))!;
+        var first = Dump("workshop-03-list.json")["workshop"]!;
+        Assert.Equal((true, 25, 10), ((bool)first["ready"]!, (int)first["listing_size"]!, first["rows"]!.AsArray().Count));
+        var top = Dump("workshop-06-top-rated.json")["workshop"]!["rows"]!.AsArray();
+        Assert.Equal(8, (int)top[0]!["rating"]!);
+        var voted = Dump("workshop-09-voted.json")["workshop"]!["rows"]!.AsArray().ToDictionary(r => (string)r!["id"]!);
+        Assert.Equal((9, 1), ((int)voted[SeededId(3)]!["rating"]!, (int)voted[SeededId(3)]!["vote"]!));
+        Assert.Equal((7, -1), ((int)voted[SeededId(14)]!["rating"]!, (int)voted[SeededId(14)]!["vote"]!));
+
+        var end = Dump("workshop-state.json");
+        Assert.Equal("constructor", (string?)end["state"]);
+        var parts = end["parts"]!.AsArray();
+        Assert.Equal(29, parts.Count);
+        Assert.All(parts, p => Assert.Equal(Author, (string?)p!["user_id"]));
+
+        var listings = (await op.ReadAsync(WorkshopPaths.Listings)).Children;
+        Assert.Equal(26, listings.Count);
+        Assert.Equal(9, CreationInfo.FromJson(SeededId(3), listings.Single(l => l.Key == SeededId(3)).Json)!.rating);
+        Assert.Equal(7, CreationInfo.FromJson(SeededId(14), listings.Single(l => l.Key == SeededId(14)).Json)!.rating);
+        var published = listings.Select(l => CreationInfo.FromJson(l.Key, l.Json)!).Single(c => c.name == "Marble run");
+        Assert.Equal("Sam", published.creator_name);
+        var record = RecordCodec.Decode<ConstructionSave>(await op.DownloadAsync(WorkshopPaths.Construction(WorkshopPaths.Datas, published.creation_id), WorkshopPaths.MaxDownloadBytes));
+        Assert.Equal(20, record.blocks!.Count);
+        using var icon = SKBitmap.Decode(await op.DownloadAsync(WorkshopPaths.Icon(WorkshopPaths.Datas, published.creation_id), WorkshopPaths.MaxDownloadBytes));
+        Assert.Equal((500, 300), (icon.Width, icon.Height));
+        if (string.IsNullOrEmpty(shots)) Directory.Delete(work, recursive: true);
+    }
+}

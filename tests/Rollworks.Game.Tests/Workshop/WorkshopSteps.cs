@@ -1,0 +1,63 @@
+using Rollworks.Game.Workshop;
+
+namespace Rollworks.Game.Tests.Workshop;
+
+/// <summary>What the workshop tests do with a running game: reach its client, and run frames while the service answers.</summary>
+internal static class WorkshopSteps
+{
+    /// <summary>The game's workshop client.</summary>
+    public static database Db(this EditorHarness h) => h.Gui.Get<database>()!;
+
+    /// <summary>Runs frames, a little real time apart, until <paramref name="done"/> holds; fails after 15 real seconds.</summary>
+    public static void RunUntilReal(this EditorHarness h, Func<bool> done, double seconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the game never reached the awaited state");
+            h.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames for a while of real time, for answers that should not come.</summary>
+    public static void Linger(this EditorHarness h, double seconds = 0.5)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            h.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Opens the list screen from the tool bar and waits until its page is painted.</summary>
+    public static void OpenList(this EditorHarness h)
+    {
+        h.ClickUi("constructor/tools/workshop");
+        h.RunUntilPainted();
+    }
+
+    /// <summary>Runs until the waiting shade has gone and a workshop screen shows.</summary>
+    public static void RunUntilPainted(this EditorHarness h) =>
+        h.RunUntilReal(() => !h.Shown("workshop/shade") && (h.Shown("workshop/list") || h.Shown("workshop/conn_error")));
+
+    /// <summary>The dump's workshop field.</summary>
+    public static System.Text.Json.Nodes.JsonObject WorkshopState(this EditorHarness h) => h.Runner.Dump()["workshop"]!.AsObject();
+
+    /// <summary>The names of the rows shown, in order.</summary>
+    public static List<string> RowNames(this EditorHarness h) =>
+        h.WorkshopState()["rows"]!.AsArray().Select(r => (string)r!["name"]!).ToList();
+
+    /// <summary>The row of a creation.</summary>
+    public static database_construction_button Row(this EditorHarness h, string id) =>
+        h.Gui.Find("workshop/list/scroll/list/" + id)!.Get<database_construction_button>()!;
+
+    /// <summary>The names of the analytics events recorded so far, once the channel has written them.</summary>
+    public static List<string> RecordedEvents(this EditorHarness h)
+    {
+        h.Game.Scene.FindBehaviour<Rollworks.Game.Services.analitycs>()!.Flush().Wait(TimeSpan.FromSeconds(5));
+        var file = Path.Combine(h.Services.DataPath, Rollworks.Game.Services.LocalAnalyticsSink.RelativePath);
+        return File.ReadAllLines(file).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!["name"]!.ToString()).ToList();
+    }
+}
