@@ -116,6 +116,7 @@ public sealed partial class EditorScene
         SwitchEditPanel(gui);
         SaveDialogs(gui);
         LoadDialogs(gui);
+        SavedNotice(gui);
         Workshop(gui);
         Assistant(gui);
         Consent(gui);
