@@ -35,11 +35,10 @@ public sealed class load_button : Behaviour
         else DestroyImmediate(Object);
     }
 
-    /// <summary>Shows the question in place of the name, or the name again.</summary>
+    /// <summary>Shows the question beside the delete button, or takes it back.</summary>
     public void Ask(bool on)
     {
         asking = on;
-        Object.Find("name")?.SetActive(!on);
         Object.Find("question")?.SetActive(on);
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class EditorScene
         Blocker(root);
         var input = ui.Dialog("save_input", root, 640, 330, "save_title");
         var p = ui.Rect("Panel", input, Place.Fill(24));
-        ui.Field("input", p, Place.Center(0, 30, 560, 64), "save_name", limit: 40);
+        ui.Field("input", p, Place.Center(0, 30, 560, 64), "save_name", limit: 40, counter: true);
         var errors = ui.Rect("errors", p, Place.Center(0, -26, 560, 34));
         foreach (var key in new[] { SaveNames.BadCharacters, SaveNames.Reserved, SaveNames.Blank, SaveNames.WriteFailed })
             ui.Label(key, errors, Place.Fill(), key, 21, UiKit.Red).SetActive(false);
@@ -74,8 +74,10 @@ public sealed partial class EditorScene
         row.With<Button>(b => b.OnClick.Bind(row, nameof(load_button.Click)));
         ui.Icon("ico", row, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_load", Color.FromHex("#8e6bd8"));
         ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(66, 0), new(-150, -10)), "", 26, UiKit.Ink, TextAlign.Left);
-        ui.Label("question", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(66, 0), new(-150, -10)), "delete_question", 26, UiKit.Red, TextAlign.Left)
-            .SetActive(false);
+        // The question stands beside the delete button, over the end of the name, which stays in view.
+        var question = ui.Panel("question", row, Place.At(1, 0.5f, -76, 0, 150, 48), Color.FromHex("#fde8e7"), "button");
+        ui.Label("text", question, Place.Fill(6), "delete_question", 24, UiKit.Red);
+        question.SetActive(false);
         var del = ui.Button("delete", row, Place.At(1, 0.5f, -10, 0, 56, 56), UiKit.Red, "icon_delete", null, round: true);
         del.Get<Button>()!.OnClick.Bind(row, nameof(load_button.DeleteLoad));
         return row;

@@ -116,7 +116,8 @@ public class SaveFileFaultTests
         h.ClickUi("constructor/tools/load");
         h.ClickUi(Rows + "kept/delete");
         h.ClickUi(Rows + "kept/delete");
-        Assert.True(h.Shown(Rows + "kept/name"));
+        Assert.True(h.Shown(Rows + "kept"));
+        Assert.False(h.Shown(Rows + "kept/question"));
         Assert.True(h.Shown("load_dialog/load_list/notice"));
         Assert.Contains(h.Services.LogLines, l => l.Contains("could not delete", StringComparison.Ordinal) && l.Contains("kept.con", StringComparison.Ordinal));
         Assert.Equal("load", h.Editor.state);

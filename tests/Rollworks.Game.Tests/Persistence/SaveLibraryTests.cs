@@ -117,7 +117,7 @@ public class SaveLibraryTests
         h.ClickUi(row + "/delete");
         Assert.True(File.Exists(SavePath(h, "a")));
         Assert.True(h.Shown(row + "/question"));
-        Assert.False(h.Shown(row + "/name"));
+        Assert.True(h.Shown(row + "/name"));
         h.ClickUi(row);
         Assert.Equal("load", h.Editor.state);
         Assert.False(h.Shown(row + "/question"));
