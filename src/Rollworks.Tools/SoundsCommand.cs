@@ -6,7 +6,7 @@ using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Tools;
 
-/// <summary><c>con sounds DIR</c>: writes every clip the game synthesises, the music too, to DIR/NAME.wav (16-bit PCM, mono) and lists them.</summary>
+/// <summary><c>rollworks sounds DIR</c>: writes every clip the game synthesises, the music too, to DIR/NAME.wav (16-bit PCM, mono) and lists them.</summary>
 internal static class SoundsCommand
 {
     /// <summary>Writes the files and prints one line per clip: name, length, peak and the first and last samples.</summary>
@@ -21,12 +21,12 @@ internal static class SoundsCommand
                 AtomicFile.WriteAllBytes(path, Wav(clip));
                 output.WriteLine(Describe(clip, path));
             }
-            return ConCommand.Ok;
+            return ToolCommand.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"con: {folder}: {e.Message}");
-            return ConCommand.BadFile;
+            error.WriteLine($"rollworks: {folder}: {e.Message}");
+            return ToolCommand.BadFile;
         }
     }
 

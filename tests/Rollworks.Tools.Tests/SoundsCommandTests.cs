@@ -5,7 +5,7 @@ namespace Rollworks.Tools.Tests;
 
 public sealed class SoundsCommandTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("con-sounds").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("rollworks-sounds").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
@@ -13,7 +13,7 @@ public sealed class SoundsCommandTests : IDisposable
     public void Every_clip_becomes_a_16_bit_mono_wav_with_its_samples()
     {
         var output = new StringWriter();
-        Assert.Equal(0, ConCommand.Run(["sounds", folder], output, new StringWriter()));
+        Assert.Equal(0, ToolCommand.Run(["sounds", folder], output, new StringWriter()));
         foreach (var clip in SoundLibrary.Shared.All)
         {
             var b = File.ReadAllBytes(Path.Combine(folder, clip.Name + ".wav"));
@@ -34,7 +34,7 @@ public sealed class SoundsCommandTests : IDisposable
         var blocker = Path.Combine(folder, "taken");
         File.WriteAllText(blocker, "");
         var error = new StringWriter();
-        Assert.Equal(1, ConCommand.Run(["sounds", blocker], new StringWriter(), error));
-        Assert.StartsWith($"con: {blocker}: ", error.ToString());
+        Assert.Equal(1, ToolCommand.Run(["sounds", blocker], new StringWriter(), error));
+        Assert.StartsWith($"rollworks: {blocker}: ", error.ToString());
     }
 }

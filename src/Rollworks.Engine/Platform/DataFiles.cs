@@ -82,9 +82,17 @@ public class DataFiles
     /// <summary>The paths of the files in a folder, in the file system's order; none when there is no such folder.</summary>
     public IReadOnlyList<string> ListFiles(string folder)
     {
-        string[] files = [];
-        if (Directory.Exists(folder)) Try($"could not list {folder}", () => files = Directory.GetFiles(folder));
+        TryListFiles(folder, out var files);
         return files;
+    }
+
+    /// <summary>As <see cref="ListFiles"/>, and false, logged, when the folder is there but cannot be listed.</summary>
+    public bool TryListFiles(string folder, out IReadOnlyList<string> files)
+    {
+        string[] found = [];
+        bool ok = !Directory.Exists(folder) || Try($"could not list {folder}", () => found = GetFiles(folder));
+        files = found;
+        return ok;
     }
 
     /// <summary>Renames whatever stands at the path to its name and ".bad" (or the next free number); the new path, or null.</summary>
@@ -118,7 +126,9 @@ public class DataFiles
                 || !name.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal)
                 || !ownsFile(name.Substring(AtomicFile.TemporaryPrefix.Length, targetLength)))
                 continue;
-            if (File.GetLastWriteTimeUtc(file) < before && Try($"could not remove {file}", () => DeleteFile(file))) removed++;
+            bool stale = false;
+            if (Try($"could not read the time of {file}", () => stale = File.GetLastWriteTimeUtc(file) < before)
+                && stale && Try($"could not remove {file}", () => DeleteFile(file))) removed++;
         }
         return removed;
     }
@@ -138,6 +148,9 @@ public class DataFiles
 
     /// <summary>Deletes a file.</summary>
     protected virtual void DeleteFile(string path) => File.Delete(path);
+
+    /// <summary>Lists the files of a folder.</summary>
+    protected virtual string[] GetFiles(string folder) => Directory.GetFiles(folder);
 
     // Null when the file holds more than the limit; nothing is read past it.
     private static byte[]? ReadBounded(string path, long maxBytes)

@@ -22,6 +22,9 @@ public sealed partial class constructor
     /// <summary>The selected part; null when none.</summary>
     internal SceneObject? object_for_edit;
     internal List<PaintObject> colors_objs_for_edit = new();
+
+    /// <summary>The glow around the selected part, a child of it while it is selected.</summary>
+    internal SceneObject? selection_outline;
     internal Vector2 rot_start_vec;
     internal Vector2 rot_loop_vec;
     internal float saved_angle;
@@ -75,6 +78,8 @@ public sealed partial class constructor
         var paint = new PaintObject(o);
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
+        RemoveOutline();
+        selection_outline = SelectionOutline.Add(o);
         temp_switch = o.Get<Parts.togle_switch>();
         edit_switch_button?.SetActive(temp_switch != null);
         temp_motor = o.Get<Parts.motor>();
@@ -87,24 +92,83 @@ public sealed partial class constructor
         constructor_root?.SetActive(false);
     }
 
-    /// <summary>Puts the rotate handle to the part's right and the move handle below it.</summary>
+    /// <summary>Puts the rotate handle to the part's right and the move handle below it. A handle whose spot is off the
+    /// window or under a panel goes to the mirrored side; with both covered, it stands beside the panel, inside the window.</summary>
     public void MoveEditButtons(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsDestroyed || edit_gui?.Get<RectTransform>() is not { } panel) return;
         var p = o.Position;
         var right = o.Right;
         var down = -o.Up;
-        PlaceHandle(edit_rotate_button, p + new Vector3(right * 3, 0), right);
-        PlaceHandle(edit_move_button, p + new Vector3(down, 0), down);
+        CollectHandleObstacles();
+        PlaceHandle(edit_rotate_button, panel, p, right * 3, right);
+        PlaceHandle(edit_move_button, panel, p, down, down);
     }
 
-    private void PlaceHandle(SceneObject? handle, Vector3 world, Vector2 dir)
+    // The panels a handle keeps off, gathered once a frame: the edit panel's own bars and the settings. The assistant is
+    // left out: it keeps clear of the handles itself.
+    private readonly List<UIRect> handleObstacles = new();
+
+    private void CollectHandleObstacles()
     {
-        var rt = handle?.Get<RectTransform>();
-        var panel = edit_gui?.Get<RectTransform>();
-        if (rt == null || panel == null) return;
-        var local = panel.ScreenToLocal(WorldToScreen(world));
-        rt.AnchoredPosition = local + dir * (rt.Width / 2);
+        handleObstacles.Clear();
+        foreach (var c in edit_gui!.Children)
+            if (c != edit_move_button && c != edit_rotate_button) AddObstacle(c);
+        AddObstacle(config_obj?.Find("tab"));
+        if (shade_open) AddObstacle(shade_transform?.Object);
+    }
+
+    private void AddObstacle(SceneObject? o)
+    {
+        if (o is { ActiveInHierarchy: true } && o.Get<RectTransform>() is { } t) handleObstacles.Add(t.Rect);
+    }
+
+    private void PlaceHandle(SceneObject? handle, RectTransform panel, Vector3 centre, Vector2 reach, Vector2 dir)
+    {
+        if (handle?.Get<RectTransform>() is not { } rt) return;
+        Vector2 Spot(Vector2 by, Vector2 d) => panel.ScreenToLocal(WorldToScreen(centre + new Vector3(by, 0))) + d * (rt.Width / 2);
+        var room = panel.Rect;
+        var usual = Spot(reach, dir);
+        var mirrored = Spot(-reach, -dir);
+        // A spot as the handle's rectangle: AnchoredPosition is the centre's offset from the panel's centre.
+        UIRect At(Vector2 c) => new(room.Center.X + c.X - rt.Width / 2, room.Center.Y + c.Y - rt.Width / 2, rt.Width, rt.Width);
+        Vector2 Inside(Vector2 c)
+        {
+            var r = At(c);
+            return c + new Vector2(Math.Clamp(r.X, room.X, room.X + room.Width - r.Width) - r.X, Math.Clamp(r.Y, room.Y, room.Y + room.Height - r.Height) - r.Y);
+        }
+        bool Clear(Vector2 c)
+        {
+            var r = At(c);
+            if (r.X < room.X || r.Y < room.Y || r.X + r.Width > room.X + room.Width || r.Y + r.Height > room.Y + room.Height) return false;
+            foreach (var o in handleObstacles)
+                if (o.Intersect(r) is { Width: > 0, Height: > 0 }) return false;
+            return true;
+        }
+        Vector2 best = Inside(usual);
+        if (Clear(usual)) best = usual;
+        else if (Clear(mirrored)) best = mirrored;
+        else
+        {
+            // Both sides are covered: the nearest spot just beside a covering panel that is clear.
+            float nearest = float.MaxValue;
+            foreach (var start in new[] { Inside(usual), Inside(mirrored) })
+                foreach (var o in handleObstacles)
+                {
+                    var r = At(start);
+                    if (o.Intersect(r) is not { Width: > 0, Height: > 0 }) continue;
+                    foreach (var c in new[]
+                    {
+                        start with { Y = start.Y + (o.Y + o.Height - r.Y) }, start with { Y = start.Y - (r.Y + r.Height - o.Y) },
+                        start with { X = start.X + (o.X + o.Width - r.X) }, start with { X = start.X - (r.X + r.Width - o.X) },
+                    })
+                    {
+                        float d = Vector2.Distance(c, usual);
+                        if (d < nearest && Clear(c)) (best, nearest) = (c, d);
+                    }
+                }
+        }
+        rt.AnchoredPosition = best;
     }
 
     /// <summary>Press of the move handle: the part keeps its distance to the pointer while dragged.</summary>
@@ -194,6 +258,7 @@ public sealed partial class constructor
     {
         foreach (var p in colors_objs_for_edit) p.Restore();
         colors_objs_for_edit.Clear();
+        RemoveOutline();
         if (temp_motor != null && !temp_motor.IsDestroyed) temp_motor.Object.Find("arrow")?.SetActive(false);
         temp_motor = null;
         temp_ball_name = null;
@@ -213,9 +278,16 @@ public sealed partial class constructor
         temp_motor = null;
         temp_ball_name = null;
         colors_objs_for_edit.Clear();
+        selection_outline = null;
         edit_gui?.SetActive(false);
         BackToPlacing();
         EndDrags();
+    }
+
+    private void RemoveOutline()
+    {
+        if (selection_outline is { IsDestroyed: false } ring) DestroyImmediate(ring);
+        selection_outline = null;
     }
 
     // A drag whose handle was hidden under the pointer never hears its release.

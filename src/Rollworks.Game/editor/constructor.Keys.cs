@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Input;
+using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Editor;
@@ -17,20 +18,35 @@ public sealed partial class constructor
     private const string CloseBaseCreationsOp = "CloseBaseCreations";
 
     // The Enter or Escape that ends typing in a field arrives in the frame the field lets go of the focus.
-    private bool typedLastFrame;
+    private InputField? typedLastFrame;
 
     private void ReadKeys()
     {
-        bool typing = Game.UI.Focused != null;
-        bool typed = typedLastFrame;
+        var typing = Game.UI.Focused;
+        var typed = typedLastFrame;
         typedLastFrame = typing;
-        if (typing || typed || !Desktop) return;
+        if (typing != null || !Desktop) return;
+        // The key that ends typing in the save name also answers the name entry; in other fields it only ends the typing.
+        if (typed != null)
+        {
+            if (typed == save_input_field) DialogKeys();
+            return;
+        }
         bool ctrl = In.GetKey(Key.LeftControl) || In.GetKey(Key.RightControl);
         bool shift = In.GetKey(Key.LeftShift) || In.GetKey(Key.RightShift);
         if (ctrl) ControlKeys(shift);
-        else if (In.GetKeyDown(Key.Escape)) Escape();
+        else if (DialogKeys()) return;
         else if (state == EditorStates.Game) RunKeys();
         else if (EditingPossible) EditKeys(shift);
+    }
+
+    // Enter answers the open dialog as its confirming button does, Escape as its cancelling one; true when either was pressed.
+    private bool DialogKeys()
+    {
+        if (In.GetKeyDown(Key.Escape)) Escape();
+        else if (In.GetKeyDown(Key.Enter)) Confirm();
+        else return false;
+        return true;
     }
 
     private void ControlKeys(bool shift)
@@ -95,6 +111,37 @@ public sealed partial class constructor
         In.GetKeyDown(Key.Up) ? Vector2.UnitY :
         In.GetKeyDown(Key.Down) ? -Vector2.UnitY : null;
 
+    // Answers the dialog that is open through the operation of its confirming button; the wiring screen closes as done.
+    private void Confirm()
+    {
+        switch (state)
+        {
+            case EditorStates.DeleteMode when delete_all_q?.ActiveSelf == true:
+                DeleteAllYes();
+                break;
+            case EditorStates.SaveInput:
+                if (save_input?.ActiveSelf == true) SaveInputEnded();
+                else if (save_name_empty?.ActiveSelf == true) SaveRandomName();
+                else if (overwrite_window?.ActiveSelf == true) SaveOverwriteFile();
+                break;
+            case EditorStates.Load:
+                if (load_list?.ActiveSelf != true) LoadListEmptyOk();
+                else AskingRow()?.DeleteLoad();
+                break;
+            case EditorStates.EditSwitch:
+                Object.SendMessage(CloseSwitchEditOp);
+                break;
+        }
+    }
+
+    // The load list's row that asks whether to delete its save, if one does.
+    private load_button? AskingRow()
+    {
+        foreach (var row in load_buttons?.Children ?? [])
+            if (row.Get<load_button>() is { asking: true } b) return b;
+        return null;
+    }
+
     // Ends the edit or closes the dialog that is open, through the operation of its own cancel button.
     private void Escape()
     {
@@ -110,7 +157,8 @@ public sealed partial class constructor
                 SaveCansel();
                 break;
             case EditorStates.Load:
-                if (load_list?.ActiveSelf == true) LoadCansel();
+                if (AskingRow() is { } row) row.Ask(false);
+                else if (load_list?.ActiveSelf == true) LoadCansel();
                 else LoadListEmptyOk();
                 break;
             case EditorStates.EditSwitch:

@@ -11,6 +11,10 @@ public sealed partial class constructor
     internal SceneObject? game_gui_root;
     internal SceneObject? game_gui_balls_root;
     internal Slider? time_slider;
+    internal Label? speed_value;
+
+    /// <summary>The speed slider's range: a tenth of real time up to three times it.</summary>
+    public const float MinSpeed = 0.1f, MaxSpeed = 3;
     internal SceneObject? finish_root;
 
     /// <summary>Template of one ball label.</summary>
@@ -30,6 +34,7 @@ public sealed partial class constructor
         game_gui_root = Need(Object, "game_gui");
         game_gui_balls_root = Need(game_gui_root, "balls");
         time_slider = Need(game_gui_root, "panel/time_scale").Get<Slider>();
+        speed_value = Need(game_gui_root, "panel/speed_value").Get<Label>();
         finish_root = Need(game_gui_root, "finish");
     }
 
@@ -65,11 +70,16 @@ public sealed partial class constructor
         BackToPlacing();
     }
 
-    /// <summary>Sets the simulation's time scale to the speed slider's value.</summary>
+    /// <summary>Sets the simulation's time scale to the speed slider's value, and shows the value.</summary>
     public void TimeChange()
     {
-        if (time_slider != null) Game.Clock.TimeScale = time_slider.Value;
+        if (time_slider == null) return;
+        Game.Clock.TimeScale = time_slider.Value;
+        if (speed_value != null) speed_value.Text = SpeedText(time_slider.Value);
     }
+
+    /// <summary>A speed as the run panel shows it: "×1", "×0.5", "×2.3".</summary>
+    public static string SpeedText(float speed) => "×" + MathF.Round(speed, 1).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 
     // The walk is taken once, before the first message: parts that change parent while answering are neither skipped nor reached twice.
     private void SendToParts(string message)

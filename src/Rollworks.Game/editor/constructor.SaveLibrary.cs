@@ -1,3 +1,4 @@
+using System.Collections;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.UI;
@@ -12,6 +13,11 @@ public sealed partial class constructor
     private const string SaveUpdateKey = "SaveUpdate";
     private const string AutosaveName = "temp";
 
+    /// <summary>How long "Saved" shows after a save, in seconds.</summary>
+    private const double SavedNoticeSeconds = 1.5;
+
+    private static readonly char[] PathSeparators = { '/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar };
+
     internal string save_folder_name = "saves";
     internal string save_temp_folder = "temp";
     internal SceneObject? save_dialog_root;
@@ -24,6 +30,11 @@ public sealed partial class constructor
     internal SceneObject? load_list;
     internal SceneObject? load_buttons;
     internal SceneObject? saves_empty;
+    internal SceneObject? load_error;
+    internal SceneObject? list_error;
+    internal SceneObject? load_notice;
+    internal SceneObject? saved_notice;
+    private Routine? savedNoticeRoutine;
 
     /// <summary>Template of one load-list row.</summary>
     public SceneObject? load_button;
@@ -43,6 +54,10 @@ public sealed partial class constructor
         load_list = Need(load_dialog_root, "load_list");
         load_buttons = Need(load_list, "load_scroll/buttons");
         saves_empty = Need(load_dialog_root, "saves_empty");
+        load_error = Need(load_dialog_root, "load_error");
+        list_error = Need(load_dialog_root, "list_error");
+        load_notice = Need(load_list, "notice");
+        saved_notice = Need(Object, "saved");
     }
 
     private string Folder(string folder) => Path.Combine(Game.Services.DataPath, folder);
@@ -63,8 +78,8 @@ public sealed partial class constructor
     public bool SaveConstruction(string file_name, string folder) =>
         Files.Write(FilePath(file_name, folder), RecordCodec.Encode(GetCurConstruction()));
 
-    /// <summary>Reads a save file and rebuilds the playfield from it. A missing file changes nothing; so does one that
-    /// cannot be read, and then the answer is false.</summary>
+    /// <summary>Reads a save file and rebuilds the playfield from it; a legacy record is rebuilt as its conversion
+    /// would be. A missing file changes nothing; so does one that cannot be read, and then the answer is false.</summary>
     public bool LoadConstruction(string file_name, string folder)
     {
         Files.EnsureFolder(Folder(folder));
@@ -73,7 +88,12 @@ public sealed partial class constructor
         ConstructionSave record;
         try
         {
-            record = RecordCodec.Decode<ConstructionSave>(bytes);
+            record = RecordCodec.Decode(bytes) switch
+            {
+                ConstructionSave save => save,
+                construction old => FromLegacy(old),
+                var other => throw new RecordDecodeException($"the top object is a {other.GetType().Name}, not a construction"),
+            };
         }
         catch (RecordDecodeException e)
         {
@@ -84,29 +104,42 @@ public sealed partial class constructor
         return true;
     }
 
-    /// <summary>Deletes a named save, if it exists.</summary>
+    /// <summary>Deletes a named save, if it exists; when the disk keeps it, the load list says so.</summary>
     public void DeleteSave(string n)
     {
-        if (SaveNames.Problem(n) == null) Files.Delete(FilePath(n, save_folder_name));
+        if (InSaveFolder(n) && !Files.Delete(FilePath(n, save_folder_name))) ShowLoadNotice(true);
     }
 
-    /// <summary>Once per installation: rewrites every legacy save and the autosave in the current form.</summary>
+    /// <summary>Whether a named save is there.</summary>
+    public bool HasSave(string n) => InSaveFolder(n) && Files.FileExists(FilePath(n, save_folder_name));
+
+    // The name of a listed file is used as it is (only typed names are checked); it only never leads out of the folder.
+    private static bool InSaveFolder(string n) => n.IndexOfAny(PathSeparators) < 0 && !Path.IsPathRooted(n + SaveExtension);
+
+    /// <summary>Once per installation: rewrites every legacy save and the autosave in the current form. A file the disk
+    /// would not list, read or write leaves the conversion to the next start.</summary>
     public void UpdateSaves()
     {
         var settings = Game.Services.Settings;
         if (settings.HasKey(SaveUpdateKey)) return;
-        foreach (var file in Files.ListFiles(Folder(save_folder_name)))
+        bool complete = Files.TryListFiles(Folder(save_folder_name), out var files);
+        foreach (var file in files)
             if (Path.GetExtension(file) == SaveExtension)
-                ConvertSaveFile(Path.GetFileNameWithoutExtension(file), save_folder_name);
-        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) ConvertSaveFile(AutosaveName, save_temp_folder);
-        settings.SetInt(SaveUpdateKey, 1);
+                complete &= Convert(Path.GetFileNameWithoutExtension(file), save_folder_name);
+        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) complete &= Convert(AutosaveName, save_temp_folder);
+        if (complete) settings.SetInt(SaveUpdateKey, 1);
+        else Game.Services.Log("the old saves are not all converted; the next start tries again");
     }
 
     /// <summary>Rewrites one legacy file in place; a file that is not a legacy record is left as it is.</summary>
-    public void ConvertSaveFile(string nn, string f)
+    public void ConvertSaveFile(string nn, string f) => Convert(nn, f);
+
+    // False when the disk refused to read or write the file; a file that is no legacy record needs nothing.
+    private bool Convert(string nn, string f)
     {
         var path = FilePath(nn, f);
-        if (!Files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes) || bytes == null) return;
+        if (!Files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (bytes == null) return true;
         construction old;
         try
         {
@@ -114,8 +147,14 @@ public sealed partial class constructor
         }
         catch (RecordDecodeException)
         {
-            return;
+            return true;
         }
+        return Files.Write(path, RecordCodec.Encode(FromLegacy(old)));
+    }
+
+    /// <summary>The construction of a legacy record: each part in order, by the player who has it now, without object ids.</summary>
+    private ConstructionSave FromLegacy(construction old)
+    {
         var save = new ConstructionSave { blocks = new List<Block>(), motors = new List<MotorSave>() };
         var author = db?.user_id ?? "";
         var names = old.names ?? Array.Empty<string?>();
@@ -126,7 +165,7 @@ public sealed partial class constructor
                 trs = new TRS { xp = old.x_pos![i], yp = old.y_pos![i], xs = old.x_scale![i], rot = old.z_angle![i] },
                 id = author,
             });
-        Files.Write(path, RecordCodec.Encode(save));
+        return save;
     }
 
     /// <summary>Rebuilds the construction of the last Play, if there is one.</summary>
@@ -218,6 +257,17 @@ public sealed partial class constructor
         }
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Save);
         CloseSaveDialog();
+        StopRoutine(savedNoticeRoutine);
+        savedNoticeRoutine = StartRoutine(SavedNotice());
+    }
+
+    /// <summary>"Saved" stands for a moment after a save.</summary>
+    private IEnumerator SavedNotice()
+    {
+        saved_notice?.SetActive(true);
+        yield return Wait.Seconds(SavedNoticeSeconds);
+        saved_notice?.SetActive(false);
+        savedNoticeRoutine = null;
     }
 
     /// <summary>Closes the save dialogs without saving.</summary>
@@ -255,16 +305,23 @@ public sealed partial class constructor
         LoadGetList();
     }
 
-    /// <summary>One row per save file, in the file system's order; the no-saves notice when the folder is empty.</summary>
+    /// <summary>One row per save file, by name; the no-saves notice when the folder is empty, and a notice when the
+    /// folder cannot be listed.</summary>
     public void LoadGetList()
     {
         var folder = Folder(save_folder_name);
         Files.EnsureFolder(folder);
-        var files = Files.ListFiles(folder);
-        foreach (var file in files)
+        ShowLoadNotice(false);
+        if (!Files.TryListFiles(folder, out var files))
         {
-            if (Path.GetExtension(file) != SaveExtension || load_button == null || load_buttons == null) continue;
-            var name = Path.GetFileNameWithoutExtension(file);
+            list_error?.SetActive(true);
+            return;
+        }
+        var names = files.Where(f => Path.GetExtension(f) == SaveExtension).Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        names.Sort(BySaveName);
+        foreach (var name in names)
+        {
+            if (load_button == null || load_buttons == null) break;
             var row = Instantiate(load_button, load_buttons);
             row.LocalScale = System.Numerics.Vector2.One;
             row.Name = name;
@@ -275,15 +332,25 @@ public sealed partial class constructor
         else load_list?.SetActive(true);
     }
 
+    // Alphabetical for the player, letter case aside; names that differ only in case keep one fixed order.
+    private static int BySaveName(string a, string b)
+    {
+        int c = string.Compare(a, b, StringComparison.OrdinalIgnoreCase);
+        return c != 0 ? c : string.CompareOrdinal(a, b);
+    }
+
+    /// <summary>Shows or hides the load list's line that a save could not be deleted.</summary>
+    private void ShowLoadNotice(bool shown) => load_notice?.SetActive(shown);
+
     /// <summary>Loads a named save and closes the list; a save that cannot be read is reported and the playfield stays.</summary>
     public void TryLoad(string n)
     {
         LoadClearList();
-        bool ok = SaveNames.Problem(n) == null && LoadConstruction(n, save_folder_name);
+        bool ok = InSaveFolder(n) && LoadConstruction(n, save_folder_name);
         load_list?.SetActive(false);
         if (!ok)
         {
-            load_dialog_root?.Find("load_error")?.SetActive(true);
+            load_error?.SetActive(true);
             return;
         }
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Load);
@@ -300,11 +367,12 @@ public sealed partial class constructor
         BackToPlacing();
     }
 
-    /// <summary>Closes the no-saves notice (and the unreadable-save notice).</summary>
+    /// <summary>Closes the no-saves notice (and the notices of a save or a folder that cannot be read).</summary>
     public void LoadListEmptyOk()
     {
         saves_empty?.SetActive(false);
-        load_dialog_root?.Find("load_error")?.SetActive(false);
+        load_error?.SetActive(false);
+        list_error?.SetActive(false);
         load_dialog_root?.SetActive(false);
         BackToPlacing();
     }

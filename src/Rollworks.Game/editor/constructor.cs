@@ -33,6 +33,7 @@ public sealed partial class constructor : Behaviour
     internal RectTransform? shade_transform;
     internal IMusicPlayer? mus;
     internal SceneObject? music_button_lock;
+    internal SceneObject? grid_button_off;
     internal SceneObject? root_obj;
 
     protected override void Awake()
@@ -74,6 +75,8 @@ public sealed partial class constructor : Behaviour
         shade_transform = Need(config_obj, "shade").Get<RectTransform>();
         mus = Object.Get<IMusicPlayer>();
         music_button_lock = Need(shade_transform!.Object, "music/lock");
+        grid_button_off = Need(shade_transform.Object, "grid/off");
+        grid_button_off.SetActive(true);
 
         root_obj = Scene.FindWithTag(Tags.Root);
     }
@@ -139,7 +142,7 @@ public sealed partial class constructor : Behaviour
         Vector2 p;
         if (Desktop) { if (!PrimaryPressDesktop || OverUI) return; p = In.MousePosition; }
         else if (!(Mobile && TapRule(out p))) return;
-        var part = PartAt(ScreenToWorld(p));
+        var part = SmallPartNear(p) ?? PartAt(ScreenToWorld(p));
         if (part != null) act(part);
     }
 
@@ -173,6 +176,24 @@ public sealed partial class constructor : Behaviour
 
     private Vector2 WorldToScreen(Vector3 w) => MainCamera?.WorldToScreen(w) ?? new Vector2(w.X, w.Y);
 
+    /// <summary>The placed part with a pick area nearest a screen point, if the point is within its reach.</summary>
+    private SceneObject? SmallPartNear(Vector2 screen)
+    {
+        if (root_obj == null) return null;
+        var world = ScreenToWorld(screen);
+        var at = new Vector2(world.X, world.Y);
+        float perUnit = Vector2.Distance(WorldToScreen(world + Vector3.UnitX), screen);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var part in root_obj.Children)
+        {
+            if (!part.ActiveSelf || part.Get<Parts.PickArea>() is not { Enabled: true } area) continue;
+            float d = Vector2.Distance(new Vector2(part.Position.X, part.Position.Y), at);
+            if (d <= area.Reach(perUnit) && d < bestDistance) (best, bestDistance) = (part, d);
+        }
+        return best;
+    }
+
     /// <summary>The nearest object carrying an obj_info on or above the first collider under the point.</summary>
     private SceneObject? PartAt(Vector3 world)
     {
@@ -192,7 +213,7 @@ public sealed partial class constructor : Behaviour
         if (shade_transform != null) shade_transform.AnchoredPosition = new Vector2(0, shade_open ? 34 : -34);
     }
 
-    /// <summary>Turns the grid on or off.</summary>
+    /// <summary>Turns the grid on or off; its button in the shade is greyed while it is off.</summary>
     public void EnableGrid()
     {
         if (enable_grid)
@@ -205,6 +226,7 @@ public sealed partial class constructor : Behaviour
             grid_obj?.SetActive(true);
             enable_grid = true;
         }
+        grid_button_off?.SetActive(!enable_grid);
     }
 
     /// <summary>Opens the guide page in the system's browser.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Input;
 using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
 
 namespace Rollworks.Game.Presentation;
 
@@ -99,7 +100,8 @@ public sealed class camera_control : Behaviour
         var input = Game.Input;
         if (input.Platform == PlatformKind.Desktop)
         {
-            cam_zoom -= input.Wheel;
+            // The wheel over a scroll list scrolls the list, not the view behind it.
+            if (input.Wheel != 0 && !OverScrollList(input.MousePosition)) cam_zoom -= input.Wheel;
         }
         else if (input.TouchCount == 2)
         {
@@ -115,4 +117,6 @@ public sealed class camera_control : Behaviour
         if (cam_zoom < cam_min_zoom) cam_zoom = cam_min_zoom;
         if (cam != null) cam.OrthographicSize = cam_zoom;
     }
+
+    private bool OverScrollList(Vector2 screen) => Game.UI.Raycast(screen)?.Object.GetInParents<ScrollView>() != null;
 }

@@ -12,7 +12,7 @@ public sealed partial class EditorScene
     {
         var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
         ui.Rect("balls", root, Place.Fill());
-        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 672, 96));
+        var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 760, 96));
         ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
         // Pause shows the pause glyph while running and the play glyph ("resume") while paused.
         var pause = ui.Button("pause", panel, Place.At(0, 0.5f, 174, 0, 68, 68), UiKit.Orange, "icon_pause", null, On(gui, nameof(constructor.PauseToggle)));
@@ -20,11 +20,23 @@ public sealed partial class EditorScene
         var step = ui.Button("step", panel, Place.At(0, 0.5f, 254, 0, 68, 68), UiKit.Blue, "icon_step", null, On(gui, nameof(constructor.StepOnce)));
         step.Get<Button>()!.Interactable = false;
         ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 340, 0, 44, 44), "icon_speed", UiKit.Slate);
-        ui.Slider("time_scale", panel, Place.At(0, 0.5f, 398, 0, 260, 22), 0.1f, 3, 1, On(gui, nameof(constructor.TimeChange)));
+        var slider = ui.Slider("time_scale", panel, Place.At(0, 0.5f, 398, 0, 260, 22), constructor.MinSpeed, constructor.MaxSpeed, 1, On(gui, nameof(constructor.TimeChange)));
+        SpeedMark(slider);
+        ui.Label("speed_value", panel, Place.At(0, 0.5f, 672, 0, 76, 52), constructor.SpeedText(1), 26, UiKit.Ink, TextAlign.Left);
         var paused = ui.Panel("paused", root, Place.At(0, 1, 24, -132, 200, 52), Color.FromHex("#2b3445e6"), active: false);
         ui.Label("text", paused, Place.Fill(6), "paused", 26, Color.White);
         var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
+    }
+
+    // A notch on the track where the run goes at its own speed, under the handle.
+    private void SpeedMark(SceneObject slider)
+    {
+        float at = (1 - constructor.MinSpeed) / (constructor.MaxSpeed - constructor.MinSpeed);
+        var mark = ui.Rect("normal", slider, new Place(new(at, 0.5f), new(at, 0.5f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(4, 46)));
+        mark.With<Image>(i => { i.Color = UiKit.Ink.WithAlpha(0.55f); i.CornerRadius = 2; i.RaycastTarget = false; });
+        // The slider places "Handle" by name; the notch stands before it so the handle covers it.
+        mark.SetSiblingIndex(slider.Find("Handle")!.SiblingIndex);
     }
 
     private SceneObject BallLabel()

@@ -18,7 +18,7 @@ public sealed partial class EditorScene
         Blocker(root);
         var input = ui.Dialog("save_input", root, 640, 330, "save_title");
         var p = ui.Rect("Panel", input, Place.Fill(24));
-        ui.Field("input", p, Place.Center(0, 30, 560, 64), "save_name", limit: 40);
+        ui.Field("input", p, Place.Center(0, 30, 560, 64), "save_name", limit: 40, counter: true);
         var errors = ui.Rect("errors", p, Place.Center(0, -26, 560, 34));
         foreach (var key in new[] { SaveNames.BadCharacters, SaveNames.Reserved, SaveNames.Blank, SaveNames.WriteFailed })
             ui.Label(key, errors, Place.Fill(), key, 21, UiKit.Red).SetActive(false);
@@ -48,11 +48,23 @@ public sealed partial class EditorScene
         var rows = scroll.Find("buttons")!;
         rows.Get<VerticalLayout>()!.Enabled = false;
         rows.With<VisibleRows>(v => v.RowHeight = LoadRowHeight);
+        ui.Label("notice", list, Place.Bottom(26, 98), "delete_error", 20, UiKit.Red).SetActive(false);
         ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
-        var empty = ui.Dialog("saves_empty", root, 520, 220, "no_saves");
-        ui.Button("ok", empty, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
-        var error = ui.Dialog("load_error", root, 520, 220, "load_error");
-        ui.Button("ok", error, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
+        foreach (var (name, title) in new[] { ("saves_empty", "no_saves"), ("load_error", "load_error"), ("list_error", "list_error") })
+        {
+            var notice = ui.Dialog(name, root, 520, 220, title);
+            ui.Button("ok", notice, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
+        }
+    }
+
+    // A moment's word that the save went well; it lets every tap through.
+    private void SavedNotice(SceneObject gui)
+    {
+        var notice = ui.Panel("saved", gui, Place.At(0.5f, 0.5f, 0, 150, 300, 64), Color.FromHex("#2b3445e6"), "panel_dark", active: false);
+        notice.Get<Image>()!.RaycastTarget = false;
+        ui.Icon("ico", notice, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_ok", UiKit.Green);
+        ui.Label("text", notice, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(64, 0), new(-78, -8)), "saved", 26, Color.White)
+            .Get<Label>()!.RaycastTarget = false;
     }
 
     private SceneObject LoadRow()
@@ -62,6 +74,10 @@ public sealed partial class EditorScene
         row.With<Button>(b => b.OnClick.Bind(row, nameof(load_button.Click)));
         ui.Icon("ico", row, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_load", Color.FromHex("#8e6bd8"));
         ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(66, 0), new(-150, -10)), "", 26, UiKit.Ink, TextAlign.Left);
+        // The question stands beside the delete button, over the end of the name, which stays in view.
+        var question = ui.Panel("question", row, Place.At(1, 0.5f, -76, 0, 150, 48), Color.FromHex("#fde8e7"), "button");
+        ui.Label("text", question, Place.Fill(6), "delete_question", 24, UiKit.Red);
+        question.SetActive(false);
         var del = ui.Button("delete", row, Place.At(1, 0.5f, -10, 0, 56, 56), UiKit.Red, "icon_delete", null, round: true);
         del.Get<Button>()!.OnClick.Bind(row, nameof(load_button.DeleteLoad));
         return row;

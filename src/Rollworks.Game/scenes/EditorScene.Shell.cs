@@ -41,14 +41,14 @@ public sealed partial class EditorScene
         ui.Rect(name, main, Place.Center(0, 0, 180, 270), active: false)
             .With<Image>(i => { i.Sprite = ui.Art.Ui(sprite); i.PreserveAspect = true; i.RaycastTarget = false; });
 
-    // While music is off the button turns grey, its note faded and crossed at the corner.
-    private void MusicOffMarker(SceneObject button)
+    // While music or the grid is off its button turns grey, its glyph faded and crossed at the corner.
+    private void OffMarker(SceneObject button, string name, string icon, bool shown)
     {
-        var marker = ui.Rect("lock", button, Place.Fill());
+        var marker = ui.Rect(name, button, Place.Fill());
         marker.With<Image>(i => { i.Sprite = ui.Art.Ui("button_round"); i.Color = Color.FromHex("#9aa5b4"); i.RaycastTarget = false; });
-        ui.Icon("note", marker, Place.Center(0, 2, 34, 34), "icon_music", Color.White.WithAlpha(0.6f));
+        ui.Icon("glyph", marker, Place.Center(0, 2, 34, 34), icon, Color.White.WithAlpha(0.6f));
         ui.Icon("cross", marker, Place.At(1, 0, 4, -4, 26, 26), "icon_close", UiKit.Red);
-        marker.SetActive(false);
+        marker.SetActive(shown);
     }
 
     private void Config(SceneObject gui, SceneObject? localization)
@@ -60,9 +60,11 @@ public sealed partial class EditorScene
         var shade = ui.Panel("shade", config, new Place(new(0, 0), new(0.835f, 0), new(0.5f, 0.5f), new(0, -34), new(-8, 68)), Color.FromHex("#ffffffee"));
         var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
-        ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
+        // The grid starts off at every start.
+        var gridButton = ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
+        OffMarker(gridButton, "off", "icon_grid", shown: true);
         var musicButton = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
-        MusicOffMarker(musicButton);
+        OffMarker(musicButton, "lock", "icon_music", shown: false);
         // The player the button switches lives on the controller's object, with its own source.
         gui.AddBehaviour<AudioSource>().Volume = 0.7f;
         gui.With<music>(m =>
@@ -71,9 +73,13 @@ public sealed partial class EditorScene
             m.loop_music = MusicTune.Loop;
         });
         ui.Button("guide", row, Place.Center(0, 0, 56, 56), UiKit.Orange, "icon_guide", null, On(gui, nameof(constructor.OpenGuide)), round: true);
+        // The language in use is the lit one, underlined.
         foreach (var (code, text) in new[] { ("en", "EN"), ("rus", "RU") })
         {
             var b = ui.Button(code, row, Place.Center(0, 0, 72, 56), UiKit.Slate, null, text, captionSize: 24);
+            ui.Rect("active", b, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 9), new(-30, 4)))
+                .With<Image>(i => { i.Color = Color.White; i.CornerRadius = 2; i.RaycastTarget = false; });
+            b.With<LanguageMark>(m => { m.code = code; m.active_color = UiKit.Blue; m.idle_color = Color.FromHex("#9aa5b4"); });
             if (localization != null) b.Get<Button>()!.OnClick.Bind(localization, nameof(localizator.ChangeLang), code);
         }
     }

@@ -29,7 +29,9 @@ public sealed partial class EditorScene
     public void Build(Scene scene)
     {
         var localization = scene.FindWithTag(Tags.Localization);
-        scene.AddAll(Camera(), Grid(), new SceneObject("root") { Tag = Tags.Root }, Gui(localization));
+        var root = new SceneObject("root") { Tag = Tags.Root };
+        root.AddBehaviour<Parts.FallFloor>();
+        scene.AddAll(Camera(), Grid(), root, Gui(localization));
     }
 
     private static SceneObject Camera()
@@ -112,6 +114,7 @@ public sealed partial class EditorScene
         DeletePanel(gui);
         SelectPanel(gui);
         GamePanel(gui);
+        SavedNotice(gui);
         // The settings stay within reach in every mode, but dialogs and the assistant cover them.
         Config(gui, localization);
         SwitchEditPanel(gui);

@@ -16,6 +16,7 @@ public sealed partial class PartTemplates
         Look(o, sprite, PinOrder);
         Circle(radius, trigger: true)(o);
         o.With<bolt>(b => b.is_nail = nail);
+        o.AddBehaviour<PickArea>();
         return o;
     }
 
@@ -23,7 +24,8 @@ public sealed partial class PartTemplates
     {
         var o = Part("motor", Mechs, "motor");
         Look(o, "motor", MechOrder);
-        Circle(0.5f, trigger: true)(o);
+        // Picked by its hub only: the rim of the wheel around it picks the wheel.
+        Circle(Art.MetalArt.MotorSize / 2, trigger: true)(o);
         o.With<motor>(m => m.motor_speed = 90);
         Look(Child(o, "arrow", active: false), "motor_arrow", MechOrder + 1);
         return o;

@@ -2,6 +2,7 @@ using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Parts;
+using Rollworks.Game.Scenes.Art;
 using Rollworks.Game.Scenes.Sound;
 
 namespace Rollworks.Game.Scenes;
@@ -12,17 +13,17 @@ public sealed partial class PartTemplates
     private static SoundLibrary Sounds => SoundLibrary.Shared;
 
     // "music_pad1" … "music_pad4" play "pad1" … "pad4"; a strike flashes the pad white, fading back in about a third of a second.
-    private SceneObject Pad(string name, string color)
+    private SceneObject Pad(string name, int n)
     {
-        var o = Part(name, Music, "music_pad");
-        var tint = Color.FromHex(color);
+        var o = Part(name, Music, name);
+        var tint = Color.FromHex(ArtLibrary.PadColors[n - 1]);
         Look(o, "music_pad", MechOrder, tint);
         Box(1, 0.4f)(o);
         StaticBody(o);
         Voice(o);
         o.With<music_pad>(p =>
         {
-            p.clip = Sounds[SoundLibrary.PadName(name[^1] - '0')];
+            p.clip = Sounds[SoundLibrary.PadName(n)];
             p.norm_color = tint;
             p.hit_color = Color.White;
             p.anim_time = 3;

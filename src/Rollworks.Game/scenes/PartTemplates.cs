@@ -51,10 +51,10 @@ public sealed partial class PartTemplates
         Magnet("magnet", loose: true),
         Magnet("magnet_fixed", loose: false),
         Teleport(),
-        Pad("music_pad1", "#ff6b6b"),
-        Pad("music_pad2", "#ffd93d"),
-        Pad("music_pad3", "#6bcb77"),
-        Pad("music_pad4", "#4d96ff"),
+        Pad("music_pad1", 1),
+        Pad("music_pad2", 2),
+        Pad("music_pad3", 3),
+        Pad("music_pad4", 4),
         Finish(),
     };
 

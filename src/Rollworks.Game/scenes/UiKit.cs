@@ -56,6 +56,8 @@ public sealed class UiKit
             l.FontSize = size;
             l.Color = color ?? Ink;
             l.Align = align;
+            // A caption is part of the interface: a press on it is a press on what it names, never on the playfield.
+            l.RaycastTarget = true;
         });
         if (translatable) o.With<get_my_text>(g => g.my_id = id);
         return o;
@@ -99,8 +101,10 @@ public sealed class UiKit
         return o;
     }
 
-    /// <summary>A one-line text field with a placeholder.</summary>
-    public SceneObject Field(string name, SceneObject parent, Place place, string placeholderKey, BindingList? onChange = null, int limit = 24)
+    private const float CounterWidth = 44;
+
+    /// <summary>A one-line text field with a placeholder; with <paramref name="counter"/>, the characters left show at its right end.</summary>
+    public SceneObject Field(string name, SceneObject parent, Place place, string placeholderKey, BindingList? onChange = null, int limit = 24, bool counter = false)
     {
         var o = Rect(name, parent, place);
         o.With<Image>(i => { i.Sprite = Art.Ui("field"); i.Color = Color.White; });
@@ -109,8 +113,14 @@ public sealed class UiKit
             f.CharacterLimit = limit;
             if (onChange != null) f.OnValueChanged.AddRange(onChange);
         });
-        Label("Placeholder", o, Place.Fill(12), placeholderKey, 24, Ink.WithAlpha(0.45f), TextAlign.Left);
-        Label("Text", o, Place.Fill(12), "", 26, Ink, TextAlign.Left);
+        var text = counter ? new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(12, 0), new(-24 - CounterWidth, -24)) : Place.Fill(12);
+        Label("Placeholder", o, text, placeholderKey, 24, Ink.WithAlpha(0.45f), TextAlign.Left);
+        Label("Text", o, text, "", 26, Ink, TextAlign.Left);
+        if (counter)
+        {
+            Label("left", o, Place.At(1, 0.5f, -10, 0, CounterWidth, 40), "", 20, Ink.WithAlpha(0.5f), TextAlign.Right);
+            o.AddBehaviour<Editor.CharactersLeft>();
+        }
         return o;
     }
 
@@ -157,6 +167,12 @@ public sealed class UiKit
         var content = Rect(contentName, o, Place.Top(0));
         content.AddBehaviour<VerticalLayout>();
         o.With<ScrollView>(v => v.Content = content);
+        // A thin bar at the right edge says there are more rows than fit, and where the view is among them.
+        var bar = Rect("bar", o, new Place(new(1, 0), new(1, 1), new(1, 0.5f), new(-3, 0), new(6, -12)));
+        bar.With<Image>(i => { i.Color = Ink.WithAlpha(0.12f); i.CornerRadius = 3; i.RaycastTarget = false; });
+        Rect("thumb", bar, Place.Top(40)).With<Image>(i => { i.Color = Slate.WithAlpha(0.8f); i.CornerRadius = 3; i.RaycastTarget = false; });
+        bar.SetActive(false);
+        o.AddBehaviour<Editor.ScrollThumb>();
         return o;
     }
 

@@ -17,7 +17,7 @@ public class ArtLibraryTests
         { "triangle", 1, 1, 0.5f, 0.5f }, { "circle_block", 1, 1, 0.5f, 0.5f },
         { "ball", 0.5f, 0.5f, 0.5f, 0.5f }, { "ball_heavy", 0.7f, 0.7f, 0.5f, 0.5f }, { "ball_light", 0.5f, 0.5f, 0.5f, 0.5f },
         { "bolt", 0.3f, 0.3f, 0.5f, 0.5f }, { "nail", 0.25f, 0.25f, 0.5f, 0.5f },
-        { "motor", 1, 1, 0.5f, 0.5f }, { "motor_arrow", 1.2f, 1.2f, 0.5f, 0.5f },
+        { "motor", 0.6f, 0.6f, 0.5f, 0.5f }, { "motor_arrow", 1.2f, 1.2f, 0.5f, 0.5f },
         { "spring_base", 1, 0.3f, 0.5f, 0.5f }, { "spring_coil", 1, 1, 0.5f, 0.5f }, { "spring_box", 1, 0.3f, 0.5f, 0.5f },
         { "conveyor", 4, 0.5f, 0.5f, 0.5f }, { "conveyor_belt", 4, 0.5f, 0.5f, 0.5f },
         { "fan", 1, 1, 0.5f, 0.5f }, { "fan_blades", 0.9f, 0.9f, 0.5f, 0.5f }, { "air_stream", 1, 3, 0.5f, 0 },
@@ -67,7 +67,8 @@ public class ArtLibraryTests
     public void Keys_are_exactly_the_listed_ones()
     {
         Assert.Equal(Parts.Select(r => (string)r[0]).Order(), Art.PartKeys.Order());
-        Assert.Equal(Art.PartKeys.Concat(["spring", "switch", "switch_trigger"]).Order(), Art.IconKeys.Order());
+        Assert.Equal(Art.PartKeys.Concat(["spring", "switch", "switch_trigger", "music_pad1", "music_pad2", "music_pad3", "music_pad4"]).Order(),
+            Art.IconKeys.Order());
         Assert.Equal(Frames.Select(r => (string)r[0]).Concat(Glyphs).Order(), Art.UiKeys.Order());
     }
 
@@ -79,6 +80,25 @@ public class ArtLibraryTests
             var s = Art.Icon(key);
             Assert.True((s.Image.Width, s.Image.Height, s.PixelsPerUnit) == (128, 128, 1f), key);
             Assert.True(CoveredPixels(s.Image) > 128 * 128 / 40, $"icon {key} is nearly empty");
+        }
+    }
+
+    [Fact]
+    public void Each_music_pad_icon_shows_its_own_pad_colour()
+    {
+        // Chromaticity: the shading of the art scales the colour but keeps its hue.
+        static Vector3 Chroma(Vector3 c) => c / (c.X + c.Y + c.Z);
+        var pads = ArtLibrary.PadColors
+            .Select(h => Color.FromHex(h)).Select(c => Chroma(new Vector3(c.R, c.G, c.B))).ToList();
+        for (int pad = 0; pad < 4; pad++)
+        {
+            var img = Art.Icon("music_pad" + (pad + 1)).Image;
+            var sum = Vector3.Zero;
+            for (int i = 0; i < img.Pixels.Length; i += 4)
+                if (img.Pixels[i + 3] > 200) sum += new Vector3(img.Pixels[i], img.Pixels[i + 1], img.Pixels[i + 2]);
+            var seen = Chroma(sum);
+            int nearest = Enumerable.Range(0, 4).MinBy(k => Vector3.Distance(seen, pads[k]));
+            Assert.Equal(pad, nearest);
         }
     }
 

@@ -1,5 +1,6 @@
 using Rollworks.Engine.Input;
 using Rollworks.Game.Core;
+using Rollworks.Game.Persistence;
 
 namespace Rollworks.Game.Tests.Editor;
 
@@ -145,7 +146,7 @@ public class KeysTests
     }
 
     [Fact]
-    public void Typing_a_save_name_triggers_no_key_and_the_escape_that_ends_typing_keeps_the_dialog()
+    public void Typing_a_save_name_triggers_no_key_and_the_escape_that_ends_typing_cancels_the_dialog()
     {
         using var h = Selected();
         h.ClickUi("edit_gui/panel/done");
@@ -164,10 +165,117 @@ public class KeysTests
         Assert.False(h.Editor.enable_grid);
 
         Press(h, Key.Escape);
-        Assert.Equal(EditorStates.SaveInput, h.Editor.state);
-        Assert.True(h.Shown("save_dialog/save_input"));
-        Press(h, Key.Escape);
         Assert.Equal(EditorStates.Placing, h.Editor.state);
+        Assert.False(h.Shown("save_dialog"));
+        Assert.False(Directory.Exists(Path.Combine(h.Services.DataPath, "saves")) && Directory.EnumerateFiles(Path.Combine(h.Services.DataPath, "saves")).Any());
+    }
+
+    // What each dialog does with Enter and with Escape: the dialog's path, how to open it, and what must hold after each key.
+    public static TheoryData<string, Key, string> DialogAnswers => new()
+    {
+        { "save name typed", Key.Enter, "saved mine" },
+        { "save name typed", Key.Escape, "placing, nothing saved" },
+        { "generated name", Key.Enter, "saved generated" },
+        { "generated name", Key.Escape, "placing, nothing saved" },
+        { "overwrite", Key.Enter, "overwritten" },
+        { "overwrite", Key.Escape, "placing, kept" },
+        { "delete all", Key.Enter, "all deleted" },
+        { "delete all", Key.Escape, "parts kept" },
+        { "row asks", Key.Enter, "row deleted" },
+        { "row asks", Key.Escape, "row kept, list open" },
+        { "no saves", Key.Enter, "placing" },
+        { "no saves", Key.Escape, "placing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DialogAnswers))]
+    public void Enter_confirms_and_escape_cancels_every_dialog(string dialog, Key key, string outcome)
+    {
+        using var h = Selected();
+        h.ClickUi("edit_gui/panel/done");
+        var saves = Path.Combine(h.Services.DataPath, "saves");
+        string[] Saved() => Directory.Exists(saves) ? Directory.GetFiles(saves).Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray() : [];
+        void SaveAs(string name)
+        {
+            h.ClickUi("constructor/tools/save");
+            h.Editor.save_input_field!.SetTextWithoutNotify("");
+            h.ClickUi("save_dialog/save_input/Panel/input");
+            h.Type(name);
+        }
+        switch (dialog)
+        {
+            case "save name typed":
+                SaveAs("mine");
+                break;
+            case "generated name":
+                h.ClickUi("constructor/tools/save");
+                h.ClickUi("save_dialog/save_input/Panel/ok");
+                break;
+            case "overwrite":
+                SaveAs("mine");
+                Press(h, Key.Enter);
+                h.Place("ball", 5, 5);
+                SaveAs("mine");
+                Press(h, Key.Enter);
+                Assert.True(h.Shown("save_dialog/save_overwrite"));
+                break;
+            case "delete all":
+                h.ClickUi("constructor/tools/delete");
+                h.ClickUi("delete_gui/delete_mode/delete_all");
+                break;
+            case "row asks":
+                SaveAs("mine");
+                Press(h, Key.Enter);
+                h.ClickUi("constructor/tools/load");
+                h.ClickUi("load_dialog/load_list/load_scroll/buttons/mine/delete");
+                break;
+            case "no saves":
+                h.ClickUi("constructor/tools/load");
+                Assert.True(h.Shown("load_dialog/saves_empty"));
+                break;
+        }
+        var before = Saved();
+        Press(h, key);
+        switch (outcome)
+        {
+            case "saved mine":
+                Assert.Equal(["mine"], Saved());
+                Assert.Equal(EditorStates.Placing, h.Editor.state);
+                break;
+            case "placing, nothing saved":
+                Assert.Empty(Saved());
+                Assert.Equal(EditorStates.Placing, h.Editor.state);
+                break;
+            case "saved generated":
+                Assert.Matches("^def[0-9]+$", Assert.Single(Saved()));
+                break;
+            case "overwritten" or "placing, kept":
+                var record = RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(Path.Combine(saves, "mine.con")));
+                Assert.Equal(outcome == "overwritten" ? 2 : 1, record.blocks!.Count);
+                Assert.Equal(EditorStates.Placing, h.Editor.state);
+                break;
+            case "all deleted":
+                Assert.Empty(h.Parts);
+                Assert.Equal(EditorStates.Placing, h.Editor.state);
+                break;
+            case "parts kept":
+                Assert.Single(h.Parts);
+                Assert.Equal(EditorStates.DeleteMode, h.Editor.state);
+                break;
+            case "row deleted":
+                Assert.Empty(Saved());
+                Assert.Equal(EditorStates.Load, h.Editor.state);
+                break;
+            case "row kept, list open":
+                Assert.Equal(before, Saved());
+                Assert.False(h.Shown("load_dialog/load_list/load_scroll/buttons/mine/question"));
+                Assert.Equal(EditorStates.Load, h.Editor.state);
+                break;
+            case "placing":
+                Assert.Equal(EditorStates.Placing, h.Editor.state);
+                Assert.False(h.Shown("load_dialog"));
+                break;
+        }
     }
 
     [Fact]

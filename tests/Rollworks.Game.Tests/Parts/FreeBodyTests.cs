@@ -51,6 +51,35 @@ public class FreeBodyTests
     }
 
     [Fact]
+    public void A_body_fallen_100_units_below_the_lowest_part_is_held_until_Stop()
+    {
+        using var h = EditorHarness.Started();
+        h.Place("plank8", 0, -3);
+        var resting = h.Place("ball", 0, -2.5f);
+        var lost = h.Place("ball", 10, 0);
+        var loose = h.Place("phy_block1x1", -10, 5);
+        h.Editor.Play();
+        h.Wait(6);
+        foreach (var body in new[] { lost, loose }.Select(p => p.Get<RigidBody>()!))
+        {
+            Assert.Equal(BodyType.Static, body.Type);
+            Assert.Equal(Vector2.Zero, body.Velocity);
+            Assert.InRange(body.Position.Y, -104, -103);
+        }
+        Assert.Equal(BodyType.Dynamic, resting.Get<RigidBody>()!.Type);
+        float held = lost.Position.Y;
+        h.Wait(1);
+        Assert.Equal(held, lost.Position.Y);
+
+        h.Editor.Stop();
+        Assert.Equal(new Vector3(10, 0, 0), lost.Position);
+        h.Editor.Play();
+        Assert.Equal(BodyType.Dynamic, lost.Get<RigidBody>()!.Type);
+        h.Wait(1);
+        Assert.True(lost.Position.Y < -3, "the next run lets it fall again");
+    }
+
+    [Fact]
     public void Every_run_gives_the_template_mass()
     {
         using var h = EditorHarness.Started();

@@ -98,7 +98,7 @@ public class SaveLibraryTests
     }
 
     [Fact]
-    public void The_load_list_shows_only_saves_in_file_system_order_and_a_row_deletes_its_save()
+    public void The_load_list_shows_only_saves_sorted_by_name_and_a_row_deletes_its_save_after_asking_once()
     {
         using var h = EditorHarness.Started();
         var folder = Path.Combine(h.Services.DataPath, "saves");
@@ -109,14 +109,26 @@ public class SaveLibraryTests
         Assert.False(h.Shown("load_dialog/saves_empty"));
         h.ClickUi("load_dialog/load_list/close");
 
-        foreach (var n in new[] { "b", "a", "c.CON" }) SaveAs(h, n);
-        var expected = Directory.GetFiles(folder).Where(f => Path.GetExtension(f) == ".con").Select(f => Path.GetFileNameWithoutExtension(f)!).ToList();
+        foreach (var n in new[] { "b", "A", "c.CON", "a", "Б", "я", "10", "9" }) SaveAs(h, n);
         h.ClickUi("constructor/tools/load");
-        Assert.Equal(expected, Rows(h));
-        Assert.Contains("c.CON", Rows(h));
+        Assert.Equal(new[] { "10", "9", "A", "a", "b", "c.CON", "Б", "я" }, Rows(h));
 
-        h.ClickUi("load_dialog/load_list/load_scroll/buttons/a/delete");
+        const string row = "load_dialog/load_list/load_scroll/buttons/a";
+        h.ClickUi(row + "/delete");
+        Assert.True(File.Exists(SavePath(h, "a")));
+        Assert.True(h.Shown(row + "/question"));
+        Assert.True(h.Shown(row + "/name"));
+        h.ClickUi(row);
+        Assert.Equal("load", h.Editor.state);
+        Assert.False(h.Shown(row + "/question"));
+
+        h.ClickUi(row + "/delete");
+        h.ClickUi("load_dialog/load_list/load_scroll/buttons/b/delete");
+        Assert.False(h.Shown(row + "/question"));
+        h.ClickUi(row + "/delete");
+        h.ClickUi(row + "/delete");
         Assert.False(File.Exists(SavePath(h, "a")));
+        Assert.True(File.Exists(SavePath(h, "b")));
         Assert.DoesNotContain("a", Rows(h));
         Assert.Equal("load", h.Editor.state);
         h.ClickUi("load_dialog/load_list/close");
@@ -180,6 +192,7 @@ public class SaveLibraryTests
         var last = Shown();
         Assert.Equal(rows[^1].Name, last[^1]);
         Assert.InRange(last.Count, 4, 12);
+        h.ClickUi($"load_dialog/load_list/load_scroll/buttons/{rows[^1].Name}/delete");
         h.ClickUi($"load_dialog/load_list/load_scroll/buttons/{rows[^1].Name}/delete");
         Assert.Equal(1999, rows.Count);
         Assert.Equal(rows[^1].Name, Shown()[^1]);

@@ -11,6 +11,9 @@ namespace Rollworks.Game.Scenes.Art;
 /// </summary>
 public sealed class ArtLibrary
 {
+    /// <summary>The music pads' colours, pad 1 first: the pads are tinted with them and their icons show them.</summary>
+    public static readonly IReadOnlyList<string> PadColors = ["#ff6b6b", "#ffd93d", "#6bcb77", "#4d96ff"];
+
     private readonly Dictionary<string, Sprite> parts;
     private readonly Dictionary<string, Sprite> icons;
     private readonly Dictionary<string, Sprite> ui;
@@ -27,7 +30,8 @@ public sealed class ArtLibrary
     /// <summary>Every key <see cref="Part"/> accepts.</summary>
     public IReadOnlyCollection<string> PartKeys => parts.Keys;
 
-    /// <summary>Every key <see cref="Icon"/> accepts: each part key, plus "spring", "switch" and "switch_trigger" for assembled parts.</summary>
+    /// <summary>Every key <see cref="Icon"/> accepts: each part key, plus "spring", "switch" and "switch_trigger" for assembled
+    /// parts and "music_pad1" … "music_pad4" for the pads in their colours.</summary>
     public IReadOnlyCollection<string> IconKeys => icons.Keys;
 
     /// <summary>Every key <see cref="Ui"/> accepts.</summary>

@@ -8,8 +8,8 @@ internal static class IconArt
 {
     private const int Size = 128, Room = 104;
 
-    // One piece of an icon: a part sprite with its pivot at (X, Y) world units (y up), optionally resized and turned.
-    private readonly record struct Layer(string Key, float X = 0, float Y = 0, float W = 0, float H = 0, float Angle = 0);
+    // One piece of an icon: a part sprite with its pivot at (X, Y) world units (y up), optionally resized, turned and tinted.
+    private readonly record struct Layer(string Key, float X = 0, float Y = 0, float W = 0, float H = 0, float Angle = 0, string? Tint = null);
 
     private static readonly Dictionary<string, Layer[]> Assemblies = new()
     {
@@ -25,6 +25,11 @@ internal static class IconArt
         ["spring"] = [new("spring_base", 0, -0.55f), new("spring_coil", 0, 0, 1, 0.8f), new("spring_box", 0, 0.55f)],
         ["switch"] = [new("switch_lever", -0.1f, 0.05f, Angle: -28), new("switch_base"), new("lamp_on", 0.3f, 0)],
         ["switch_trigger"] = [new("switch_base"), new("switch_trigger_plate", 0, 0.32f), new("lamp_off", 0.3f, 0)],
+        // Each pad in the colour it has on the playfield.
+        ["music_pad1"] = [new("music_pad", Tint: ArtLibrary.PadColors[0])],
+        ["music_pad2"] = [new("music_pad", Tint: ArtLibrary.PadColors[1])],
+        ["music_pad3"] = [new("music_pad", Tint: ArtLibrary.PadColors[2])],
+        ["music_pad4"] = [new("music_pad", Tint: ArtLibrary.PadColors[3])],
     };
 
     public static IEnumerable<Sprite> Build(IReadOnlyDictionary<string, Sprite> parts)
@@ -62,7 +67,13 @@ internal static class IconArt
             // Images run top to bottom; flip each back upright inside its y-up rectangle.
             c.Translate(0, rect.Top + rect.Bottom);
             c.Scale(1, -1);
-            c.DrawImage(images[layer.Key], rect, sampling);
+            if (layer.Tint is { } tint)
+            {
+                // Multiplied, as the renderer tints the part.
+                using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(SKColor.Parse(tint), SKBlendMode.Modulate) };
+                c.DrawImage(images[layer.Key], rect, sampling, paint);
+            }
+            else c.DrawImage(images[layer.Key], rect, sampling);
             c.Restore();
         }
         c.Restore();

@@ -10,6 +10,9 @@ internal static class MetalArt
     public static readonly SKColor Steel = Hex("#AEB8C2");
     public static readonly SKColor Accent = Hex("#FFB020");
 
+    /// <summary>The motor hub's diameter in world units.</summary>
+    public const float MotorSize = 0.6f;
+
     public static IEnumerable<Sprite> Build()
     {
         // The plain ball is light grey so a tint recolours it without washing out its shading.
@@ -18,7 +21,8 @@ internal static class MetalArt
         yield return Part("ball_light", 0.5f, 0.5f, c => { Ball(c, 0.5f, Hex("#FF6F91")); RubberBand(c); });
         yield return Part("bolt", 0.3f, 0.3f, Bolt);
         yield return Part("nail", 0.25f, 0.25f, Nail);
-        yield return Part("motor", 1, 1, Motor);
+        // The motor is a hub well inside a wheel (radius 0.5), so the wheel it drives shows around it.
+        yield return Part("motor", MotorSize, MotorSize, Motor);
         yield return Part("motor_arrow", 1.2f, 1.2f, MotorArrow);
         yield return Part("spring_base", 1, 0.3f, c => Plate(c, Hex("#66717D"), screws: true));
         yield return Part("spring_coil", 1, 1, Coil);
@@ -85,28 +89,30 @@ internal static class MetalArt
         Gloss(c, s * 0.38f, s * 0.35f, s * 0.1f, s * 0.07f, 170);
     }
 
+    // Drawn on a unit square and scaled to the hub's size, so the proportions stay those of the full-size design.
     private static void Motor(SKCanvas c)
     {
-        using var housing = Circle(0.5f, 0.5f, 0.5f - Line / 2);
+        c.Scale(MotorSize);
+        using var housing = Circle(0.5f, 0.5f, 0.5f - Line / 2 / MotorSize);
         Body(c, housing, Hex("#5E6B78"), 0.3f);
         using var plate = Circle(0.5f, 0.5f, 0.36f);
         using (var fill = new SKPaint { IsAntialias = true, Shader = LitGradient(plate.Bounds, Steel, -0.25f) }) c.DrawPath(plate, fill);
-        Outline(c, plate, Hex("#3A434C"), Line * 0.7f);
+        Outline(c, plate, Hex("#3A434C"), Line * 0.7f / MotorSize);
         // Cooling fins around the rim.
-        using (var fin = Stroke(new SKColor(20, 25, 30, 90), 0.02f))
-            for (int i = 0; i < 16; i++)
+        using (var fin = Stroke(new SKColor(20, 25, 30, 90), 0.03f))
+            for (int i = 0; i < 12; i++)
             {
-                float a = i * MathF.PI / 8;
+                float a = i * MathF.PI / 6;
                 c.DrawLine(0.5f + MathF.Cos(a) * 0.39f, 0.5f + MathF.Sin(a) * 0.39f, 0.5f + MathF.Cos(a) * 0.45f, 0.5f + MathF.Sin(a) * 0.45f, fin);
             }
         for (int i = 0; i < 4; i++)
         {
             float a = (45 + 90 * i) * MathF.PI / 180;
-            Screw(c, 0.5f + MathF.Cos(a) * 0.27f, 0.5f + MathF.Sin(a) * 0.27f, 0.035f, 90 * i);
+            Screw(c, 0.5f + MathF.Cos(a) * 0.26f, 0.5f + MathF.Sin(a) * 0.26f, 0.05f, 90 * i);
         }
-        using var hub = Circle(0.5f, 0.5f, 0.14f);
+        using var hub = Circle(0.5f, 0.5f, 0.15f);
         Body(c, hub, Accent, 0.3f);
-        using var shaft = Circle(0.5f, 0.5f, 0.055f);
+        using var shaft = Circle(0.5f, 0.5f, 0.06f);
         Body(c, shaft, Steel, 0.3f);
     }
 

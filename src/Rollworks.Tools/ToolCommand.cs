@@ -5,16 +5,17 @@ using Rollworks.Game.Persistence;
 namespace Rollworks.Tools;
 
 /// <summary>
-/// The <c>con</c> commands: print a record file as JSON, or write a JSON record as a record file. Every error line has
-/// the control characters of the file's texts escaped, so a file cannot rewrite the terminal.
+/// The <c>rollworks</c> commands: print a record file as JSON, write a JSON record as a record file, or write the
+/// game's sounds. Every error line has the control characters of the file's texts escaped, so a file cannot rewrite
+/// the terminal.
 /// </summary>
-internal static class ConCommand
+internal static class ToolCommand
 {
     public const int Ok = 0;
     public const int BadFile = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: con decode FILE | con encode FILE.json -o FILE";
+    private const string Usage = "usage: rollworks decode FILE | rollworks encode FILE.json -o FILE | rollworks sounds DIR";
 
     /// <summary>Runs the command; a bad file gets one line on <paramref name="error"/> and exit code 1.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -50,7 +51,7 @@ internal static class ConCommand
         }
         catch (Exception e) when (e is RecordDecodeException or JsonException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(ControlText.Escape($"con: {file}: {OneLine(e.Message)}"));
+            error.WriteLine(ControlText.Escape($"rollworks: {file}: {OneLine(e.Message)}"));
             return BadFile;
         }
     }

@@ -4,7 +4,7 @@ using Rollworks.Game.Workshop;
 
 namespace Rollworks.Tools.Tests;
 
-public sealed class ConCommandTests : IDisposable
+public sealed class ToolCommandTests : IDisposable
 {
     private const string Author = "AbCdEfGhIjKlMnOpQrSt";
 
@@ -20,7 +20,7 @@ public sealed class ConCommandTests : IDisposable
          "motors": [{"id": "MMMMMMMMMM", "direction": -1}]}
         """;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("con-tests").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("rollworks-tool-tests").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
@@ -95,7 +95,7 @@ public sealed class ConCommandTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith($"con: {input}: ", error);
+        Assert.StartsWith($"rollworks: {input}: ", error);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(File.Exists(output));
     }
@@ -115,7 +115,7 @@ public sealed class ConCommandTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.DoesNotContain(error.TrimEnd('\n'), char.IsControl);
-        Assert.Equal($"con: {folder}/bell\\u0007.con: the top object is a \\u001B[2K\\u000DOK, no harm, which is no record\n", error);
+        Assert.Equal($"rollworks: {folder}/bell\\u0007.con: the top object is a \\u001B[2K\\u000DOK, no harm, which is no record\n", error);
     }
 
     /// <summary>Most characters of JSON <c>decode</c> prints for one byte of its input (and 4 KiB more).</summary>
@@ -171,7 +171,14 @@ public sealed class ConCommandTests : IDisposable
         var (code, _, error) = Run(args);
 
         Assert.Equal(2, code);
-        Assert.StartsWith("usage: con", error);
+        Assert.StartsWith("usage: rollworks", error);
+    }
+
+    [Fact]
+    public void TheExecutableIsNamedRollworksNotAReservedDeviceName()
+    {
+        // "con" is a device name on Windows, where no file of that name can be made.
+        Assert.Equal("rollworks", typeof(ToolCommand).Assembly.GetName().Name);
     }
 
     /// <summary>The machine of <see cref="MachineJson"/> as capture builds it: one author text, ids that are the oid texts.</summary>
@@ -208,7 +215,7 @@ public sealed class ConCommandTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = ConCommand.Run(args, output, error);
+        int code = ToolCommand.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 }
