@@ -15,6 +15,8 @@ public abstract class Collider : Behaviour
     private Vector2 offset;
     private float friction = 0.4f;
     private float restitution;
+    private CollisionCategories categories = CollisionCategories.Default;
+    private CollisionCategories collidesWith = CollisionCategories.All;
 
     /// <summary>A trigger (sensor) pushes nothing and adds no mass; it reports colliders passing through when either side's body is dynamic.</summary>
     public bool IsTrigger { get => isTrigger; set { isTrigger = value; ShapeChanged(); } }
@@ -27,6 +29,20 @@ public abstract class Collider : Behaviour
 
     /// <summary>Bounciness: 0 none, 1 full.</summary>
     public float Restitution { get => restitution; set { restitution = value; ShapeChanged(); } }
+
+    /// <summary>The categories this collider is in; <see cref="CollisionCategories.Default"/> unless set.</summary>
+    public CollisionCategories Categories
+    {
+        get => categories;
+        set { categories = value; if (Fixture != null) Fixture.CollisionCategories = (Category)value; }
+    }
+
+    /// <summary>The categories it pairs with; every one unless set. A pair is made only when each side's mask holds the other.</summary>
+    public CollisionCategories CollidesWith
+    {
+        get => collidesWith;
+        set { collidesWith = value; if (Fixture != null) Fixture.CollidesWith = (Category)value; }
+    }
 
     /// <summary>Point queries pass over it (an area of effect, not something the player picks); contacts and triggers are unchanged.</summary>
     public bool IgnoredByQueries;

@@ -15,9 +15,16 @@ internal sealed class ContactNotices
 
     private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
 
+    private readonly record struct Stay(Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
+
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
     private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
+
+    // Every heard touch of an awake body sends a stay at each step: those notices and their points are lent again.
+    private readonly List<Stay> stays = new();
+    private readonly PointArrays stayPoints = new();
+    private readonly Collision stayNotice = new();
 
     /// <summary>The Aether world whose contacts are gathered; a fresh one takes over when the physics world is emptied.</summary>
     public World World { get; set; } = null!;
@@ -84,22 +91,23 @@ internal sealed class ContactNotices
         begunThisStep.Clear();
     }
 
+    // Gathered first and sent after, since a behaviour answering a stay may change the contact list.
     private void DeliverStays()
     {
-        List<(Collider, Collider, ContactPoint[], ContactPoint[])>? stays = null;
+        stays.Clear();
+        stayPoints.Reset();
         for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
             if ((!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake) || begunThisStep.Contains(c)) continue;
-            var (pa, pb) = Points(c);
-            (stays ??= new()).Add((a, b, pa, pb));
+            var (pa, pb) = Points(c, stayPoints);
+            stays.Add(new Stay(a, b, pa, pb));
         }
-        if (stays == null) return;
         foreach (var (a, b, pa, pb) in stays)
         {
-            Send(a, b, pa, static (x, c) => x.OnCollisionStay(c));
-            Send(b, a, pb, static (x, c) => x.OnCollisionStay(c));
+            Send(a, b, pa, static (x, c) => x.OnCollisionStay(c), stayNotice);
+            Send(b, a, pb, static (x, c) => x.OnCollisionStay(c), stayNotice);
         }
     }
 
@@ -109,7 +117,7 @@ internal sealed class ContactNotices
     private static bool Hears(Collider a, Collider b, NoticeKinds kind) => (a.Listens() & kind) != 0 || (b.Listens() & kind) != 0;
 
     /// <summary>The contact points, each side's normal pointing from the other collider to its own, and the other side's velocity relative to its own.</summary>
-    private static (ContactPoint[], ContactPoint[]) Points(Contact c)
+    private static (ContactPoint[], ContactPoint[]) Points(Contact c, PointArrays? reused = null)
     {
         int count = c.Manifold.PointCount;
         if (count == 0) return (Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>());
@@ -117,8 +125,8 @@ internal sealed class ContactNotices
         var bodyA = c.FixtureA.Body;
         var bodyB = c.FixtureB.Body;
         var n = normal.ToNumerics();
-        var pa = new ContactPoint[count];
-        var pb = new ContactPoint[count];
+        var pa = reused?.Take(count) ?? new ContactPoint[count];
+        var pb = reused?.Take(count) ?? new ContactPoint[count];
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
@@ -129,10 +137,14 @@ internal sealed class ContactNotices
         return (pa, pb);
     }
 
-    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call)
+    /// <summary>Sends a notice to the behaviours on <paramref name="own"/>'s object: a new one, or <paramref name="reused"/> filled again.</summary>
+    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call, Collision? reused = null)
     {
         if (!Reachable(own)) return;
-        var notice = new Collision { Collider = own, Other = other, Contacts = points };
+        var notice = reused ?? new Collision();
+        notice.Collider = own;
+        notice.Other = other;
+        notice.Contacts = points;
         var bs = own.Object.Behaviours;
         for (int i = 0; i < bs.Count; i++)
             if (!bs[i].IsDestroyed) call(bs[i], notice);

@@ -348,6 +348,8 @@ public sealed partial class PhysicsWorld
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
+            f.CollisionCategories = (Category)c.Categories;
+            f.CollidesWith = (Category)c.CollidesWith;
             c.Fixture = f;
         }
         QueueMass(target);

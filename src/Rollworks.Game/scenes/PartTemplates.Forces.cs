@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Parts;
 
@@ -8,12 +9,25 @@ namespace Rollworks.Game.Scenes;
 // Conveyors, fans and magnets. Their values are chosen for what a player expects at a glance.
 public sealed partial class PartTemplates
 {
+    // Areas of effect pair only with what they can act on, so pairs that never matter are never made: a belt's zone
+    // and a fan's stream with solid colliders (the bodies that can move are among them), a magnet's field with the
+    // other magnets' fields.
+    private const CollisionCategories AreaCategory = (CollisionCategories)(1 << 1), FieldCategory = (CollisionCategories)(1 << 2);
+
+    private static Action<SceneObject> PairedWith(Action<SceneObject> add, CollisionCategories category, CollisionCategories with) => o =>
+    {
+        add(o);
+        var c = (Collider)o.Behaviours[^1];
+        c.Categories = category;
+        c.CollidesWith = with;
+    };
+
     private SceneObject Conveyor()
     {
         var o = Part("conveer", Mechs, "conveyor");
         Look(o, "conveyor", BodyOrder);
         Box(4, 0.5f)(o);
-        Box(4, 0.3f, trigger: true, oy: 0.35f, area: true)(o);
+        PairedWith(Box(4, 0.3f, trigger: true, oy: 0.35f, area: true), AreaCategory, CollisionCategories.Default)(o);
         StaticBody(o);
         o.With<conveer>(c =>
         {
@@ -33,7 +47,7 @@ public sealed partial class PartTemplates
     {
         var o = Part("fun", Forces, "fan");
         Look(o, "fan", MechOrder);
-        Box(1, 3, trigger: true, oy: 2, area: true)(o);
+        PairedWith(Box(1, 3, trigger: true, oy: 2, area: true), AreaCategory, CollisionCategories.Default)(o);
         Box(1, 1)(o);
         StaticBody(o);
         // A little over a standard ball's weight (mass 1: 9.81): the ball is held up, riding up and down the
@@ -80,7 +94,7 @@ public sealed partial class PartTemplates
     private void Pole(SceneObject part, string name, float x, bool positive, Color color)
     {
         var pole = Child(part, name, x, 0);
-        Circle(0.75f, trigger: true, area: true)(pole);
+        PairedWith(Circle(0.75f, trigger: true, area: true), FieldCategory, FieldCategory)(pole);
         Look(pole, "magnet_field", BodyOrder - 2, color);
         pole.With<magnet>(m => { m.posetive = positive; m.force = 20; });
     }
