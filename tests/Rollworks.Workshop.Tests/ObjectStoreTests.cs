@@ -72,7 +72,7 @@ public class ObjectStoreTests
             ("an object over 1 MiB", DatPath(id), [.. dat, .. new byte[(1 << 20) + 1 - dat.Length]], HttpStatusCode.RequestEntityTooLarge),
         };
         foreach (var (what, path, bytes, status) in cases)
-            Assert.True(status == (await http.PutBytesAsync(path, bytes)).Status, what);
+            Assert.True(status == await UploadStatus(http, path, bytes), what);
 
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetTextAsync(DatPath(id))).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetTextAsync(JpgPath(id))).Status);
@@ -84,5 +84,19 @@ public class ObjectStoreTests
         var replacement = Construction(7);
         Assert.Equal(HttpStatusCode.OK, (await http.PutBytesAsync(DatPath(taken), replacement, TestService.Key)).Status);
         Assert.Equal(replacement, await http.GetByteArrayAsync(DatPath(taken)));
+    }
+
+    // The service answers an oversized body as soon as it passes the limit and closes the connection, so the
+    // client may still be sending when it goes: a broken pipe then is the same refusal as the 413.
+    private static async Task<HttpStatusCode> UploadStatus(HttpClient http, string path, byte[] bytes)
+    {
+        try
+        {
+            return (await http.PutBytesAsync(path, bytes)).Status;
+        }
+        catch (HttpRequestException) when (bytes.Length > 1 << 20)
+        {
+            return HttpStatusCode.RequestEntityTooLarge;
+        }
     }
 }
