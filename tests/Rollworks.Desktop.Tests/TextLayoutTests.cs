@@ -33,7 +33,24 @@ public class TextLayoutTests
         Assert.True(fit.FontSize < 40 && fit.Width <= 60.5f, $"size {fit.FontSize} width {fit.Width}");
         Assert.True(fit.FontSize > 20, "shrinks no further than needed");
         Assert.Equal(40, TextLayout.Fit("Старт", 40, 60, 40, wrap: false, bestFit: false, Half).FontSize);
-        Assert.Equal(TextLayout.MinBestFitSize, TextLayout.Fit(new string('x', 500), 40, 60, 40, wrap: true, bestFit: true, Half).FontSize);
+        var floor = TextLayout.Fit(new string('x', 500), 40, 60, 40, wrap: true, bestFit: true, Half);
+        Assert.Equal(TextLayout.Floor(40), floor.FontSize);
+        Assert.True(floor.BrokeWords, "past the floor the word is split rather than left hanging out");
+    }
+
+    [Theory]
+    // A word too wide for the line shrinks rather than splits ("Отразить" must not become "Отразит / ь").
+    [InlineData("Отразить", 20, 70, 30, new[] { "Отразить" })]
+    // Two words that do not fit one line wrap between them before they shrink.
+    [InlineData("Удалить всё", 20, 70, 60, new[] { "Удалить", "всё" })]
+    [InlineData("Нажмите на деталь, чтобы изменить её", 24, 300, 70, new[] { "Нажмите на деталь, чтобы", "изменить её" })]
+    public void Best_fit_wraps_only_between_words_and_shrinks_a_word_that_is_too_wide(string text, float size, float width, float height, string[] expected)
+    {
+        var b = TextLayout.Fit(text, size, width, height, wrap: true, bestFit: true, Half);
+        Assert.Equal(expected, Lines(b));
+        Assert.False(b.BrokeWords);
+        Assert.True(TextLayout.Fits(b, width, height), $"size {b.FontSize}: {b.Width} x {b.Height}");
+        Assert.True(b.FontSize >= TextLayout.Floor(size));
     }
 
     [Fact]

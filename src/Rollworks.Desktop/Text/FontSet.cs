@@ -5,15 +5,18 @@ namespace Rollworks.Desktop.Text;
 
 /// <summary>
 /// One font loaded at a few pixel sizes with the Latin and Cyrillic glyphs; each label draws from the nearest size
-/// at or above its own, so text stays crisp small and large. Advances come from the largest size, so every size lays out alike.
+/// at or above its own, so text stays crisp small and large. Advances come from the largest size (<see cref="FontMetrics"/>),
+/// so every size lays out alike, and a test without a window lays out as the window does.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = { 16, 24, 36, 54, 80 };
+    private static readonly int[] Sizes = { 16, 24, 36, 54, FontMetrics.Size };
 
     private readonly Font[] fonts;
     private readonly bool owned;
+    // The built-in font's advances, measured as they are asked for; a font file's come from its metrics.
     private readonly Dictionary<int, float> advances = new();
+    private readonly FontMetrics? metrics;
 
     /// <summary>The file the glyphs came from, or null for the built-in font.</summary>
     public string? Path { get; }
@@ -27,6 +30,7 @@ internal sealed class FontSet : IDisposable
             fonts = new[] { Raylib.GetFontDefault() };
             return;
         }
+        metrics = FontMetrics.Load(path);
         var codepoints = Codepoints();
         // Tall accented capitals overflow the smallest sizes' boxes; the loader's notes about that are noise.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -50,6 +54,7 @@ internal sealed class FontSet : IDisposable
     /// <summary>A codepoint's advance at a size of 1 pixel.</summary>
     public unsafe float Advance(int codepoint)
     {
+        if (metrics != null) return metrics.Advance(codepoint);
         if (advances.TryGetValue(codepoint, out var a)) return a;
         var f = fonts[^1];
         int i = Raylib.GetGlyphIndex(f, codepoint);

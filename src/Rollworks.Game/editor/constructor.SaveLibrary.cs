@@ -183,6 +183,7 @@ public sealed partial class constructor
     public void SaveButton()
     {
         GetHelp(7);
+        HideSavedNotice();
         state = EditorStates.SaveInput;
         constructor_root?.SetActive(false);
         save_dialog_root?.SetActive(true);
@@ -257,8 +258,16 @@ public sealed partial class constructor
         }
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Save);
         CloseSaveDialog();
-        StopRoutine(savedNoticeRoutine);
+        HideSavedNotice();
         savedNoticeRoutine = StartRoutine(SavedNotice());
+    }
+
+    // The word of the last save gives way to the next dialog.
+    private void HideSavedNotice()
+    {
+        StopRoutine(savedNoticeRoutine);
+        savedNoticeRoutine = null;
+        saved_notice?.SetActive(false);
     }
 
     /// <summary>"Saved" stands for a moment after a save.</summary>
@@ -299,6 +308,7 @@ public sealed partial class constructor
     public void LoadButton()
     {
         GetHelp(8);
+        HideSavedNotice();
         state = EditorStates.Load;
         constructor_root?.SetActive(false);
         load_dialog_root?.SetActive(true);

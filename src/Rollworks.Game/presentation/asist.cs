@@ -106,17 +106,31 @@ public sealed class asist : Behaviour
         if (Showing != null) Arrange();
     }
 
+    // The first place inside the window that covers none of the controls; else the first inside the window.
     private void Arrange()
     {
         if (text_index >= spots.Length || spots[text_index].Length == 0) return;
         var candidates = spots[text_index];
+        HintSpot? inside = null;
         foreach (var spot in candidates)
         {
             Put(spot);
+            if (!InsideWindow()) continue;
+            inside ??= spot;
             if (!CoversControl()) return;
         }
-        Put(candidates[0]);
+        Put(inside ?? candidates[0]);
     }
+
+    private bool InsideWindow()
+    {
+        if (gui?.Get<RectTransform>()?.Rect is not { } room || panel == null) return true;
+        var figure = (At(girl_orientation, text_index) ? girl_left : girl_right)?.Get<RectTransform>();
+        return Within(panel.Rect, room) && (figure == null || Within(figure.Rect, room));
+    }
+
+    private static bool Within(UIRect r, UIRect room) =>
+        r.X >= room.X && r.Y >= room.Y && r.X + r.Width <= room.X + room.Width && r.Y + r.Height <= room.Y + room.Height;
 
     private void Put(HintSpot spot)
     {

@@ -9,39 +9,64 @@ namespace Rollworks.Game.Scenes;
 // The main editing panel: tool bar and palette.
 public sealed partial class EditorScene
 {
+    /// <summary>The room the settings gear keeps at the top right, from the window's edge.</summary>
+    private const float GearRoom = 16 + 76 + 16;
+
     private void Constructor(SceneObject gui)
     {
         var root = ui.Rect("constructor", gui, Place.Fill());
-        // Seven buttons end short of the settings shade's left edge when it is out.
-        var tools = ui.Rect("tools", root, Place.At(0, 1, 24, -24, 680, 110));
-        ui.Button("play", tools, Place.At(0, 1, 0, 0, 84, 84), UiKit.Green, "icon_play", "play", On(gui, nameof(constructor.Play)), round: true);
-        ui.Button("select", tools, Place.At(0, 1, 98, 0, 84, 84), UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
-        ui.Button("delete", tools, Place.At(0, 1, 196, 0, 84, 84), UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
-        ui.Button("save", tools, Place.At(0, 1, 294, 0, 84, 84), UiKit.Orange, "icon_save", "save", On(gui, nameof(constructor.SaveButton)), round: true);
-        ui.Button("load", tools, Place.At(0, 1, 392, 0, 84, 84), Color.FromHex("#8e6bd8"), "icon_load", "load", On(gui, nameof(constructor.LoadButton)), round: true);
-        // Undo and redo stand a little apart; the controller greys them out while there is no step to take.
-        ui.Button("undo", tools, Place.At(0, 1, 500, 0, 84, 84), UiKit.Slate, "icon_undo", "undo", On(gui, nameof(constructor.Undo)), round: true);
-        ui.Button("redo", tools, Place.At(0, 1, 598, 0, 84, 84), UiKit.Slate, "icon_redo", "redo", On(gui, nameof(constructor.Redo)), round: true);
-        // The workshop's entry stands below the settings, clear of their shade.
-        ui.Button("workshop", tools, Place.At(0, 1, 1160, -92, 84, 84), Color.FromHex("#17a2b8"), "icon_workshop", "workshop", On(gui, nameof(constructor.GetBaseCreations)), round: true);
+        // The tool bar has a backing, so parts panned under it do not run into its captions. It wraps into rows short of
+        // the settings gear, and a button added to it later (the workshop's) finds its place in the rows.
+        var tools = ui.Panel("tools", root, Place.At(0, 1, 16, -16, 680, 130), Color.FromHex("#ffffffcc"));
+        tools.With<FlowLayout>(f =>
+        {
+            f.Spacing = 14;
+            f.RowSpacing = 34;
+            f.PaddingSide = 12;
+            f.PaddingTop = 10;
+            f.PaddingBottom = 36;
+            f.FitWidth = f.FitHeight = f.Balanced = true;
+            f.MarginLeft = 16;
+            f.MarginRight = GearRoom;
+        });
+        var round = Place.Center(0, 0, 84, 84);
+        ui.Button("play", tools, round, UiKit.Green, "icon_play", "play", On(gui, nameof(constructor.Play)), round: true);
+        ui.Button("select", tools, round, UiKit.Blue, "icon_select", "select", On(gui, nameof(constructor.SelectEditButton)), round: true);
+        ui.Button("delete", tools, round, UiKit.Red, "icon_delete", "delete", On(gui, nameof(constructor.DeleteModeButton)), round: true);
+        ui.Button("save", tools, round, UiKit.Orange, "icon_save", "save", On(gui, nameof(constructor.SaveButton)), round: true);
+        ui.Button("load", tools, round, Color.FromHex("#8e6bd8"), "icon_load", "load", On(gui, nameof(constructor.LoadButton)), round: true);
+        // The controller greys undo and redo out while there is no step to take.
+        ui.Button("undo", tools, round, UiKit.Slate, "icon_undo", "undo", On(gui, nameof(constructor.Undo)), round: true);
+        ui.Button("redo", tools, round, UiKit.Slate, "icon_redo", "redo", On(gui, nameof(constructor.Redo)), round: true);
+        ui.Button("workshop", tools, round, Color.FromHex("#17a2b8"), "icon_workshop", "workshop", On(gui, nameof(constructor.GetBaseCreations)), round: true);
         Palette(gui, root);
     }
 
     private void Palette(SceneObject gui, SceneObject root)
     {
+        // The bar is as tall as the rows of the category on show; it drops out of view further than it can be tall.
         var bar = ui.Panel("objs_buttons", root, Place.Bottom(160), Color.FromHex("#ffffffee"));
+        var barRect = bar.Get<RectTransform>()!;
         bar.AddBehaviour<categories_translator>();
         bar.With<ClipAnimator>(a => a.Clips.Add(new AnimationClip
         {
             Name = "change",
             Length = 0.36f,
-            Tracks = { ClipAnimator.Track("", AnimatedProperty.AnchoredY, (0, 0), (0.16f, -180), (0.2f, -180), (0.36f, 0)) },
+            Tracks = { ClipAnimator.Track("", AnimatedProperty.AnchoredY, (0, 0), (0.16f, -420), (0.2f, -420), (0.36f, 0)) },
             Events = { new AnimationEvent(0.18f, nameof(categories_translator.SetCategory)) },
         }));
+        void Rows(SceneObject container, float spacing) => container.With<FlowLayout>(f =>
+        {
+            f.Spacing = spacing;
+            f.RowSpacing = 10;
+            f.Balanced = true;
+            f.Grow = barRect;
+            f.GrowExtra = 32;
+        });
 
         var home = ui.Rect("categories", bar, Place.Fill());
         var homeButtons = ui.Rect("buttons", home, Place.Fill(8));
-        homeButtons.AddBehaviour<HorizontalLayout>().Spacing = 18;
+        Rows(homeButtons, 14);
         var cats = new (string icon, string key, Color color)[]
         {
             ("cat_blocks", "cat_blocks", Color.FromHex("#c98b4a")), ("cat_mechs", "cat_mechs", UiKit.Slate),
@@ -49,7 +74,7 @@ public sealed partial class EditorScene
         };
         for (int i = 0; i < cats.Length; i++)
         {
-            var b = ui.Button("category" + (i + 1), homeButtons, Place.Center(0, 0, 226, 120), cats[i].color, cats[i].icon, cats[i].key, captionSize: 22);
+            var b = ui.Button("category" + (i + 1), homeButtons, Place.Center(0, 0, 200, 110), cats[i].color, cats[i].icon, cats[i].key, captionSize: 22);
             b.With<category_button>(c => c.category_index = i + 1);
             b.Get<Button>()!.OnClick.Bind(b, nameof(category_button.OnClick));
         }
@@ -57,8 +82,7 @@ public sealed partial class EditorScene
         foreach (var name in new[] { "blocks", "mechs", "balls", "phy", "music" })
         {
             var panel = ui.Rect(name, bar, Place.Fill(), active: false);
-            ui.Rect("buttons", panel, new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(50, 0), new(-120, -16)))
-                .AddBehaviour<HorizontalLayout>().Spacing = 10;
+            Rows(ui.Rect("buttons", panel, new Place(new(0, 0), new(1, 1), new(0.5f, 0.5f), new(50, 0), new(-120, -16))), 10);
         }
         var close = ui.Button("close", bar, Place.At(0, 0.5f, 16, 0, 76, 76), UiKit.Slate, "icon_back", null, On(gui, nameof(constructor.ChangeCategory), 0), round: true);
         close.SetActive(false);

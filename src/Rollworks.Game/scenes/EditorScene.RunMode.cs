@@ -12,21 +12,35 @@ public sealed partial class EditorScene
     {
         var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
         ui.Rect("balls", root, Place.Fill());
+        // The run bar keeps short of the settings gear, wrapping into a row of buttons over a row for the speed.
         var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 760, 96));
-        ui.Button("stop", panel, Place.At(0, 0.5f, 12, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
+        panel.With<FlowLayout>(f =>
+        {
+            f.Spacing = 12;
+            f.RowSpacing = 10;
+            f.PaddingSide = 14;
+            f.PaddingTop = f.PaddingBottom = 14;
+            f.FitWidth = f.FitHeight = f.Balanced = true;
+            f.MarginLeft = 24;
+            f.MarginRight = GearRoom;
+        });
+        var panelRect = panel.Get<RectTransform>();
+        ui.Button("stop", panel, Place.Center(0, 0, 150, 68), UiKit.Red, "icon_stop", "stop", On(gui, nameof(constructor.Stop)));
         // Pause shows the pause glyph while running and the play glyph ("resume") while paused.
-        var pause = ui.Button("pause", panel, Place.At(0, 0.5f, 174, 0, 68, 68), UiKit.Orange, "icon_pause", null, On(gui, nameof(constructor.PauseToggle)));
+        var pause = ui.Button("pause", panel, Place.Center(0, 0, 68, 68), UiKit.Orange, "icon_pause", null, On(gui, nameof(constructor.PauseToggle)));
         ui.Icon("resume", pause, Place.Center(0, 0, 42, 42), "icon_play").SetActive(false);
-        var step = ui.Button("step", panel, Place.At(0, 0.5f, 254, 0, 68, 68), UiKit.Blue, "icon_step", null, On(gui, nameof(constructor.StepOnce)));
+        var step = ui.Button("step", panel, Place.Center(0, 0, 68, 68), UiKit.Blue, "icon_step", null, On(gui, nameof(constructor.StepOnce)));
         step.Get<Button>()!.Interactable = false;
-        ui.Icon("speed_icon", panel, Place.At(0, 0.5f, 340, 0, 44, 44), "icon_speed", UiKit.Slate);
-        var slider = ui.Slider("time_scale", panel, Place.At(0, 0.5f, 398, 0, 260, 22), constructor.MinSpeed, constructor.MaxSpeed, 1, On(gui, nameof(constructor.TimeChange)));
+        ui.Icon("speed_icon", panel, Place.Center(0, 0, 44, 44), "icon_speed", UiKit.Slate);
+        var slider = ui.Slider("time_scale", panel, Place.Center(0, 0, 260, 22), constructor.MinSpeed, constructor.MaxSpeed, 1, On(gui, nameof(constructor.TimeChange)));
         SpeedMark(slider);
-        ui.Label("speed_value", panel, Place.At(0, 0.5f, 672, 0, 76, 52), constructor.SpeedText(1), 26, UiKit.Ink, TextAlign.Left);
+        ui.Label("speed_value", panel, Place.Center(0, 0, 76, 52), constructor.SpeedText(1), 26, UiKit.Ink, TextAlign.Left);
         var paused = ui.Panel("paused", root, Place.At(0, 1, 24, -132, 200, 52), Color.FromHex("#2b3445e6"), active: false);
+        paused.With<KeepClear>(k => { k.Of = panelRect; k.Above = false; });
         ui.Label("text", paused, Place.Fill(6), "paused", 26, Color.White);
         var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
+        finish.With<KeepClear>(k => { k.Of = panelRect; k.Above = false; });
     }
 
     // A notch on the track where the run goes at its own speed, under the handle.

@@ -33,7 +33,7 @@ public sealed partial class EditorScene
         ui.Button("retype", ep, Place.At(0.5f, 0, 0, 0, 190, 68), UiKit.Blue, null, "retype", On(gui, nameof(constructor.SaveEnterNewName)));
         ui.Button("cancel", ep, Place.At(0.5f, 0, 190, 0, 170, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SaveCansel)));
 
-        var over = ui.Dialog("save_overwrite", root, 620, 260, "overwrite_question");
+        var over = ui.Dialog("save_overwrite", root, 620, 260, "overwrite_question", titleHeight: 120);
         ui.Button("yes", over, Place.At(0.5f, 0, -110, 28, 180, 72), UiKit.Orange, "icon_ok", "yes", On(gui, nameof(constructor.SaveOverwriteFile)));
         ui.Button("no", over, Place.At(0.5f, 0, 110, 28, 180, 72), UiKit.Slate, "icon_close", "no", On(gui, nameof(constructor.SaveCansel)));
     }
@@ -52,7 +52,7 @@ public sealed partial class EditorScene
         ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
         foreach (var (name, title) in new[] { ("saves_empty", "no_saves"), ("load_error", "load_error"), ("list_error", "list_error") })
         {
-            var notice = ui.Dialog(name, root, 520, 220, title);
+            var notice = ui.Dialog(name, root, 520, 220, title, titleHeight: 100);
             ui.Button("ok", notice, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
         }
     }

@@ -53,11 +53,20 @@ public sealed partial class EditorScene
 
     private void Config(SceneObject gui, SceneObject? localization)
     {
-        // The settings area clips its shade: the row of buttons slides up into view from below.
-        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 560, 84));
+        // The settings area clips its shade: the row of buttons slides up into view from below, under the gear, so it
+        // opens beside the tool bar rather than over it.
+        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 400, 76 + 8 + 68));
         config.With<Image>(i => { i.Color = Color.Clear; i.Mask = true; i.RaycastTarget = false; });
-        ui.Button("tab", config, Place.At(1, 0.5f, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
-        var shade = ui.Panel("shade", config, new Place(new(0, 0), new(0.835f, 0), new(0.5f, 0.5f), new(0, -34), new(-8, 68)), Color.FromHex("#ffffffee"));
+        // Where the tool bar reaches under the gear (a narrow window), the shade opens below the tool bar instead.
+        config.With<KeepClear>(k =>
+        {
+            k.Of = gui.Find("constructor/tools")?.Get<RectTransform>();
+            k.Above = false;
+            k.Stretch = true;
+            k.Gap = 68 + 8; // the shade's row at the area's bottom, and a gap above it
+        });
+        ui.Button("tab", config, Place.At(1, 1, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
+        var shade = ui.Panel("shade", config, new Place(new(0, 0), new(1, 0), new(0.5f, 0.5f), new(0, -34), new(0, 68)), Color.FromHex("#ffffffee"));
         var row = shade;
         row.AddBehaviour<HorizontalLayout>().Spacing = 14;
         // The grid starts off at every start.

@@ -16,10 +16,15 @@ public sealed partial class EditorScene
         c.link_badge = LinkBadge();
 
         var root = ui.Rect("switch_edit", gui, Place.Fill(), active: false);
-        var frame = ui.Panel("frame", root, Place.At(1, 0.5f, -16, 0, 360, 540));
+        // The list stands at the right, lower where the window is low, between the hint's strip at the top and the bar
+        // at the bottom; the list inside the frame below its title.
+        var frame = ui.Panel("frame", root, Place.At(1, 0.5f, -16, 10, 360, 540));
+        frame.With<KeepInside>(k => { k.ExtraTop = 80; k.ExtraBottom = 100; });
         ui.Label("title", frame, Place.Top(64, -8), "links_title", 22);
-        ui.ScrollList("objs", root, Place.At(1, 0.5f, -28, -30, 336, 440), "list");
+        ui.ScrollList("objs", root, Place.At(1, 0.5f, -28, -14, 336, 460), "list")
+            .With<KeepInside>(k => { k.ExtraTop = 80 + 64; k.ExtraBottom = 100 + 16; });
         var hint = ui.Panel("hint", root, Place.At(0.5f, 1, -120, -16, 660, 70));
+        hint.With<KeepInside>(k => k.ExtraRight = GearRoom - 16);
         ui.Label("text", hint, Place.Fill(12), "wire_hint", 21);
         var panel = ui.Panel("panel", root, Place.At(0.5f, 0, 0, 16, 560, 90));
         ui.Toggle("is_on", panel, Place.At(0, 0.5f, 24, 0, 300, 52), "on_at_start", On(gui, nameof(constructor.OnOffSwithDefault)));

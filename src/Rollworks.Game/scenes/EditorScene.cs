@@ -91,8 +91,9 @@ public sealed partial class EditorScene
     private SceneObject Gui(SceneObject? localization)
     {
         var gui = new SceneObject("GUI") { Tag = Tags.Gui };
-        // The interface is packed left to right, so it follows the window's width.
-        gui.With<Canvas>(c => c.MatchWidthOrHeight = 0);
+        // Scaled by width and height alike, so a tall window has readable text and a wide one no giant palette; the bars
+        // wrap into rows and the dialogs stay inside when the window is narrow or low.
+        gui.With<Canvas>(c => c.MatchWidthOrHeight = 0.5f);
         Place.Fill().ApplyTo(gui.AddBehaviour<RectTransform>());
         var parts = templates.Build();
         // The workshop client wakes first, so the player's user id is there for the controller's start.
@@ -128,6 +129,8 @@ public sealed partial class EditorScene
 
     private static BindingList On(SceneObject target, string op, object? arg = null) => new BindingList().Bind(target, op, arg);
 
+    private static readonly Color DimColor = new(0.1f, 0.15f, 0.25f, 0.4f);
+
     // A dimmed backdrop behind a dialog that also keeps taps off the playfield.
-    private void Blocker(SceneObject root) => ui.Rect("shade", root, Place.Fill()).With<Image>(i => i.Color = new Color(0.1f, 0.15f, 0.25f, 0.4f));
+    private void Blocker(SceneObject root) => ui.Rect("shade", root, Place.Fill()).With<Image>(i => i.Color = DimColor);
 }

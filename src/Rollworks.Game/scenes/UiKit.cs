@@ -86,7 +86,8 @@ public sealed class UiKit
         if (caption != null)
         {
             var capPlace = round
-                ? Place.At(0.5f, 0, 0, -26, place.Size.X + 60, 26)
+                // A round button's caption hangs below it, as wide as the button and the gap to its neighbours.
+                ? Place.At(0.5f, 0, 0, -26, place.Size.X + 14, 26)
                 : icon != null ? new Place(new(0, 0), new(1, 1), new(1, 0.5f), new(-10, 0), new(-h * 0.6f - 24, -8)) : Place.Fill(6);
             Label("caption", o, capPlace, caption, round ? 18 : captionSize, round ? Ink : Color.White);
         }
@@ -176,11 +177,12 @@ public sealed class UiKit
         return o;
     }
 
-    /// <summary>A dialog: a centred panel with a title line.</summary>
-    public SceneObject Dialog(string name, SceneObject parent, float w, float h, string titleKey, bool active = false)
+    /// <summary>A dialog: a centred panel with a title (a question may take two lines), kept inside the window.</summary>
+    public SceneObject Dialog(string name, SceneObject parent, float w, float h, string titleKey, bool active = false, float titleHeight = 60)
     {
         var o = Panel(name, parent, Place.Center(0, 0, w, h), active: active);
-        Label("title", o, Place.Top(60, -12), titleKey, 30);
+        o.AddBehaviour<Editor.KeepInside>();
+        Label("title", o, new Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -12), new(-48, titleHeight)), titleKey, 30);
         return o;
     }
 }
