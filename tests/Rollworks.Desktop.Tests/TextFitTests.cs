@@ -45,10 +45,11 @@ public class TextFitTests
             foreach (var (o, _) in ScreenWalk.Drawn(h))
                 if (o.Get<Label>() is { } label) Check(label, label.Text, screen);
             if (screen != "placing") return;
-            // The texts of screens the walk does not open stand in their boxes too.
+            // The texts of screens the walk does not open stand in their boxes too; the workshop's screens, built apart, are left out.
             var loc = h.Game.Scene.FindWithTag(Game.Core.Tags.Localization)!.Get<localizator>()!;
             foreach (var label in h.Gui.GetAllInChildren<Label>(includeInactive: true))
-                if (label.Object.Get<get_my_text>() is { } t && t.my_id >= 0 && t.my_id < loc.lang.Length)
+                if (label.Object.Get<get_my_text>() is { } t && t.my_id >= 0 && t.my_id < loc.lang.Length
+                    && !ScreenWalk.PathOf(label.Object).StartsWith("workshop/", StringComparison.Ordinal))
                     Check(label, loc.lang[t.my_id], "hidden");
         });
         Assert.True(faults.Count == 0, string.Join("\n", faults));

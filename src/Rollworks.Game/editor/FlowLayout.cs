@@ -54,8 +54,10 @@ public sealed class FlowLayout : Behaviour
     {
         if (Object.Get<RectTransform>() is not { } self) return;
         items.Clear();
-        foreach (var c in Object.Children)
-            if (c.ActiveSelf && !c.IsDestroyPending && !c.IsDestroyed && c.Get<RectTransform>() is { } rt) items.Add(rt);
+        // By index: a frame's layout makes no enumerator.
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { ActiveSelf: true, IsDestroyPending: false, IsDestroyed: false } c && c.Get<RectTransform>() is { } rt) items.Add(rt);
         float room = Room(self);
         Rows(room - 2 * PaddingSide);
 

@@ -23,7 +23,7 @@ public sealed partial class constructor
     internal SceneObject? object_for_edit;
     internal List<PaintObject> colors_objs_for_edit = new();
 
-    /// <summary>The glow around the selected part, a child of it while it is selected.</summary>
+    /// <summary>The glow around the selected part while it is selected; an object of its own that follows the part.</summary>
     internal SceneObject? selection_outline;
     internal Vector2 rot_start_vec;
     internal Vector2 rot_loop_vec;
@@ -112,8 +112,9 @@ public sealed partial class constructor
     private void CollectHandleObstacles()
     {
         handleObstacles.Clear();
-        foreach (var c in edit_gui!.Children)
-            if (c != edit_move_button && c != edit_rotate_button) AddObstacle(c);
+        var children = edit_gui!.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] != edit_move_button && children[i] != edit_rotate_button) AddObstacle(children[i]);
         AddObstacle(config_obj?.Find("tab"));
         if (shade_open) AddObstacle(shade_transform?.Object);
     }
