@@ -7,12 +7,20 @@ internal sealed class LocalWorkshops : IDisposable
 {
     private readonly List<Task<LocalService>> started = new();
     private readonly object gate = new();
+    private bool disposed;
 
     /// <summary>Starts a service over the database in <paramref name="folder"/> and answers its address.</summary>
     public async Task<Uri> Start(string folder, string? adminKey)
     {
-        var start = LocalService.StartAsync(folder, adminKey);
-        lock (gate) started.Add(start);
+        Task<LocalService> start;
+        // The game asks from a pool thread, so a request can arrive after the host ended: it must not open a
+        // database in a folder that is being removed.
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            start = LocalService.StartAsync(folder, adminKey);
+            started.Add(start);
+        }
         return (await start.ConfigureAwait(false)).Address;
     }
 
@@ -20,7 +28,11 @@ internal sealed class LocalWorkshops : IDisposable
     public void Dispose()
     {
         Task<LocalService>[] all;
-        lock (gate) all = started.ToArray();
+        lock (gate)
+        {
+            disposed = true;
+            all = started.ToArray();
+        }
         foreach (var start in all)
         {
             try
