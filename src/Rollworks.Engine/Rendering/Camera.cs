@@ -15,15 +15,19 @@ public sealed class Camera : Behaviour
     /// <summary>The tag of the main camera's object.</summary>
     public const string MainTag = "MainCamera";
 
-    /// <summary>The main camera: the scene's first camera on an object tagged "MainCamera", else its first camera.</summary>
-    public static Camera? Main(Scene scene)
-    {
-        foreach (var o in scene.Walk())
-            if (o.Tag == MainTag && o.Get<Camera>() is { } c) return c;
-        return scene.FindBehaviour<Camera>();
-    }
+    /// <summary>The main camera: the scene's first enabled camera on an object tagged "MainCamera", else its first enabled camera.</summary>
+    public static Camera? Main(Scene scene) => scene.Cameras.Main();
 
     private float PixelsPerUnit => Game.ScreenHeight / (2f * OrthographicSize);
+
+    /// <summary>The world box the view covers (the box around it when the camera is turned).</summary>
+    public WorldBounds ViewBounds()
+    {
+        float halfHeight = OrthographicSize, halfWidth = halfHeight * Game.ScreenWidth / Math.Max(1, Game.ScreenHeight);
+        var c = Object.Position;
+        var view = Matrix3x2.CreateRotation(Object.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(c.X, c.Y);
+        return WorldBounds.Around(new Vector2(-halfWidth, -halfHeight), new Vector2(halfWidth, halfHeight), view);
+    }
 
     /// <summary>A world point as a screen point in pixels (origin bottom left, y up).</summary>
     public Vector2 WorldToScreen(Vector3 world)
