@@ -38,6 +38,15 @@ public sealed class Camera : Behaviour
         return new Vector2(Game.ScreenWidth / 2f + d.X * ppu, Game.ScreenHeight / 2f + d.Y * ppu);
     }
 
+    /// <summary>The matrix that takes world points to screen points as <see cref="WorldToScreen"/> does, for many points at once.</summary>
+    public Matrix3x2 WorldToScreenMatrix()
+    {
+        var c = Object.Position;
+        float ppu = PixelsPerUnit;
+        return Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateRotation(-Object.Rotation * MathF.PI / 180f) *
+               Matrix3x2.CreateScale(ppu) * Matrix3x2.CreateTranslation(Game.ScreenWidth / 2f, Game.ScreenHeight / 2f);
+    }
+
     /// <summary>A screen point as a world point on the playfield plane (z 0).</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {
