@@ -5,9 +5,10 @@ namespace Rollworks.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of images, by image id and wrap mode; an image is uploaded again when its version changes,
-/// and a texture not drawn for a while is released. The world's images share the pages of an atlas.
+/// and a texture not drawn for a while is released. The world's images share the pages of an atlas, unless
+/// <paramref name="useAtlas"/> is false (every image then keeps a texture of its own, as a reference to compare with).
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache(bool useAtlas = true) : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
@@ -57,7 +58,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Where the image is drawn from: its atlas cell, or a texture of its own when it is too large or the atlas is full.</summary>
     public TextureRegion Region(ImageData image, bool repeat)
     {
-        if (atlas.TryGet(image, repeat, out var region)) return region;
+        if (useAtlas && atlas.TryGet(image, repeat, out var region)) return region;
         return new TextureRegion(Get(image, repeat).Id, 0, 0, 1, 1);
     }
 

@@ -13,8 +13,8 @@ internal static class WrapSplit
     public static int Split(float start, out WrapSpan first, out WrapSpan second)
     {
         float f = start - MathF.Floor(start);
-        // A start a rounding step below a whole number is the whole number.
-        if (f == 0 || 1 - f < 1e-6f)
+        // A start a rounding step off a whole number is the whole number.
+        if (f < 1e-6f || f > 1 - 1e-6f)
         {
             first = new WrapSpan(0, 1, 0, 1);
             second = default;
