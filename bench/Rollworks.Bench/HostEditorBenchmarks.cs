@@ -1,14 +1,17 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Raylib_cs;
 using Rollworks.Desktop;
+using Rollworks.Desktop.Rendering;
 using Rollworks.Engine.Core;
 
 namespace Rollworks.Bench;
 
 /// <summary>
 /// The desktop host's whole frame with the editor and 1,000 placed parts of every kind in view, alone or with 4,000
-/// more placed out of view, so the two frames differ only by what the world pass must skip. Writes the world pass's
-/// sprites drawn and texture switches to the log. Needs a display (xvfb-run on a server).
+/// more placed out of view, so the two frames differ only by what the world pass must skip; and the world pass alone
+/// (drawn and shown, the game not run). Writes the world pass's sprites drawn and texture switches to the log. Needs a
+/// display (xvfb-run on a server).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -18,6 +21,8 @@ public class HostEditorBenchmarks
 
     private GameWindow? window;
     private GameRuntime? game;
+    private TextureCache? textures;
+    private WorldRenderer? world;
 
     [Params(InView, 5 * InView)]
     public int Parts;
@@ -36,6 +41,10 @@ public class HostEditorBenchmarks
             editor.SetObject();
         }
         window = new GameWindow(1280, 720, "bench", fontPath: null, interactive: false);
+        // Zoomed all the way out, as the whole frame's wheel keeps it, for the world pass drawn alone.
+        for (int i = 0; i < 30; i++) EditorFrame();
+        textures = new TextureCache();
+        world = new WorldRenderer(textures);
     }
 
     [Benchmark]
@@ -46,10 +55,20 @@ public class HostEditorBenchmarks
         window!.Frame(game, 1 / 60.0);
     }
 
+    [Benchmark]
+    public void WorldPass()
+    {
+        Raylib.BeginDrawing();
+        world!.Draw(game!.Scene, game.ScreenHeight);
+        Raylib.EndDrawing();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {Parts} parts: world pass drew {window!.SpritesDrawn} sprites with {window.WorldTextureSwitches} texture switches");
+        Console.WriteLine($"// {Parts} parts: the window's world pass drew {window!.SpritesDrawn} sprites with {window.WorldTextureSwitches} texture switches; " +
+                          $"drawn alone, {world!.LastDrawn} sprites with {world.TextureSwitches}");
+        textures!.Dispose();
         window.Dispose();
     }
 }

@@ -32,9 +32,6 @@ internal sealed class TextureAtlas : IDisposable
     private readonly Dictionary<(int Id, bool Wrap), Cell> cells = new();
     private byte[] staging = Array.Empty<byte>();
 
-    /// <summary>Pages made so far.</summary>
-    public int Pages => pages.Count;
-
     /// <summary>True once an image found no room since the pages were last cleared.</summary>
     public bool Full { get; private set; }
 

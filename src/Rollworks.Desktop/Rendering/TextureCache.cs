@@ -52,9 +52,6 @@ internal sealed class TextureCache(bool useAtlas = true) : IDisposable
         return e.Texture;
     }
 
-    /// <summary>Atlas pages made so far.</summary>
-    public int AtlasPages => atlas.Pages;
-
     /// <summary>Where the image is drawn from: its atlas cell, or a texture of its own when it is too large or the atlas is full.</summary>
     public TextureRegion Region(ImageData image, bool repeat)
     {

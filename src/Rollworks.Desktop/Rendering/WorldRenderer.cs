@@ -37,9 +37,8 @@ internal sealed class WorldRenderer(TextureCache textures)
                 DrawSprite(r, toWindow);
                 LastDrawn++;
             }
-            else if (b is ParticleEmitter { Sprite: not null } e && e.Particles.Length > 0)
+            else if (b is ParticleEmitter { Sprite: not null } e && e.Particles.Length > 0 && DrawParticles(e, toWindow, view))
             {
-                DrawParticles(e, toWindow, view);
                 LastDrawn++;
             }
         }
@@ -76,9 +75,10 @@ internal sealed class WorldRenderer(TextureCache textures)
         }
     }
 
-    // Each particle is a square in the emitter's frame, so it turns and mirrors with the part.
-    private void DrawParticles(ParticleEmitter e, Matrix3x2 toWindow, in WorldBounds view)
+    // Each particle is a square in the emitter's frame, so it turns and mirrors with the part. True when one was in view.
+    private bool DrawParticles(ParticleEmitter e, Matrix3x2 toWindow, in WorldBounds view)
     {
+        bool any = false;
         var region = textures.Region(e.Sprite!.Image, repeat: false);
         var world = e.Object.LocalToWorld;
         var m = world * toWindow;
@@ -88,11 +88,13 @@ internal sealed class WorldRenderer(TextureCache textures)
             var c = p.Position;
             Vector2 min = new(c.X - h, c.Y - h), max = new(c.X + h, c.Y + h);
             if (!WorldBounds.Around(min, max, world).Overlaps(view)) continue;
+            any = true;
             batch.Add(region.Texture, Quad.ToBytes(e.ColorOf(p)),
                 Vector2.Transform(min, m), Vector2.Transform(new Vector2(max.X, min.Y), m),
                 Vector2.Transform(max, m), Vector2.Transform(new Vector2(min.X, max.Y), m),
                 new Vector2(region.U0, region.V1), new Vector2(region.U1, region.V1),
                 new Vector2(region.U1, region.V0), new Vector2(region.U0, region.V0));
         }
+        return any;
     }
 }
