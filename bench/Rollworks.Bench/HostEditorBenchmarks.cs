@@ -9,9 +9,9 @@ namespace Rollworks.Bench;
 
 /// <summary>
 /// The desktop host's whole frame with the editor and 1,000 placed parts of every kind in view, alone or with 4,000
-/// more placed out of view, so the two frames differ only by what the world pass must skip; and the world pass alone
-/// (drawn and shown, the game not run). Writes the world pass's sprites drawn and texture switches to the log. Needs a
-/// display (xvfb-run on a server).
+/// more placed out of view, so the two frames differ only by parts nobody sees; and the world pass alone (drawn and
+/// shown, the game not run, so nothing moves). Writes the world pass's sprites drawn and texture switches to the log.
+/// Needs a display (xvfb-run on a server).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
