@@ -9,7 +9,8 @@ namespace Rollworks.Bench;
 
 /// <summary>
 /// The desktop host's whole frame (run, draw, show, end) in a real 1280×720 window: an empty scene, and 1,000 sprites
-/// turned, mirrored, tinted and in mixed sorting orders. Needs a display: run it under xvfb-run on a server.
+/// turned, mirrored, tinted and in mixed sorting orders; the world pass's texture switches go to the log. Needs a
+/// display: run it under xvfb-run on a server.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class HostBenchmarks
@@ -70,5 +71,9 @@ public class HostBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => window?.Dispose();
+    public void Cleanup()
+    {
+        Console.WriteLine($"// {Sprites} sprites: world pass drew {window!.SpritesDrawn} with {window.WorldTextureSwitches} texture switches");
+        window.Dispose();
+    }
 }

@@ -44,6 +44,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Sprites drawn in the last frame.</summary>
     public int SpritesDrawn => world.LastDrawn;
 
+    /// <summary>Texture switches of the last frame's world pass.</summary>
+    public int WorldTextureSwitches => world.TextureSwitches;
+
     /// <summary>Queues a PNG of the next drawn frame, as the game asks for one mid-frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
 

@@ -10,6 +10,7 @@ using Image = Rollworks.Engine.UI.Image;
 namespace Rollworks.Desktop.Tests;
 
 /// <summary>Real windows; they need a display (CI runs them under Xvfb) and are skipped without one.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private static void NeedDisplay() =>

@@ -5,9 +5,10 @@ namespace Rollworks.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of images, by image id and wrap mode; an image is uploaded again when its version changes,
-/// and a texture not drawn for a while is released.
+/// and a texture not drawn for a while is released. The world's images share the pages of an atlas, unless
+/// <paramref name="useAtlas"/> is false (every image then keeps a texture of its own, as a reference to compare with).
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache(bool useAtlas = true) : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
@@ -20,7 +21,9 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<(int Id, bool Repeat), Entry> entries = new();
     private readonly List<(int, bool)> stale = new();
+    private readonly TextureAtlas atlas = new();
     private long frame;
+    private long atlasClearedAt;
 
     /// <summary>Textures held now.</summary>
     public int Count => entries.Count;
@@ -49,10 +52,23 @@ internal sealed class TextureCache : IDisposable
         return e.Texture;
     }
 
+    /// <summary>Where the image is drawn from: its atlas cell, or a texture of its own when it is too large or the atlas is full.</summary>
+    public TextureRegion Region(ImageData image, bool repeat)
+    {
+        if (useAtlas && atlas.TryGet(image, repeat, out var region)) return region;
+        return new TextureRegion(Get(image, repeat).Id, 0, 0, 1, 1);
+    }
+
     /// <summary>Ends a drawn frame; now and then releases textures that went unused.</summary>
     public void EndFrame()
     {
         frame++;
+        // A full atlas is packed afresh from what is drawn, now and then, so images no longer shown give their room back.
+        if (atlas.Full && frame - atlasClearedAt > EvictAfterFrames)
+        {
+            atlas.Clear();
+            atlasClearedAt = frame;
+        }
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var (key, e) in entries)
@@ -66,6 +82,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
     }

@@ -4,74 +4,97 @@ using Rollworks.Engine.Rendering;
 
 namespace Rollworks.Desktop.Rendering;
 
-/// <summary>Draws the world through the main camera: every sprite renderer and particle emitter by sorting order, then scene order.</summary>
+/// <summary>
+/// Draws the world through the main camera: the scene's drawables as its registry keeps them (sorting order, then
+/// scene order), those out of view skipped, from atlas cells in runs of one texture.
+/// </summary>
 internal sealed class WorldRenderer(TextureCache textures)
 {
-    private readonly List<(Behaviour Item, int Order, int Index)> drawList = new();
-
-    private static readonly Comparison<(Behaviour Item, int Order, int Index)> ByOrder = (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+    private readonly QuadBatch batch = new();
 
     /// <summary>Sprites and emitters drawn in the last frame.</summary>
-    public int LastDrawn => drawList.Count;
+    public int LastDrawn { get; private set; }
+
+    /// <summary>Texture switches of the last frame's world pass.</summary>
+    public int TextureSwitches => batch.Switches;
 
     /// <summary>Clears to the camera's background and draws the sprites; a scene without a camera shows black.</summary>
     public void Draw(Scene scene, int screenHeight)
     {
-        drawList.Clear();
+        LastDrawn = 0;
+        batch.Begin();
         var cam = Camera.Main(scene);
         Raylib_cs.Raylib.ClearBackground(cam == null ? Raylib_cs.Color.Black : Quad.ToBytes(cam.Background));
         if (cam == null) return;
-        foreach (var o in scene.Walk())
-            foreach (var b in o.Behaviours)
-            {
-                if (b is SpriteRenderer { Enabled: true, Sprite: not null } r) drawList.Add((r, r.SortingOrder, drawList.Count));
-                else if (b is ParticleEmitter { Enabled: true, Sprite: not null } e && e.Particles.Length > 0) drawList.Add((e, e.SortingOrder, drawList.Count));
-            }
-        drawList.Sort(ByOrder);
-        foreach (var (item, _, _) in drawList)
+        var view = cam.ViewBounds();
+        // Screen points counted from the bottom become window pixels counted from the top.
+        var toWindow = cam.WorldToScreenMatrix() * new Matrix3x2(1, 0, 0, -1, 0, screenHeight);
+        foreach (var b in scene.Drawables.InDrawOrder())
         {
-            if (item is SpriteRenderer r) DrawSprite(r, cam, screenHeight);
-            else DrawParticles((ParticleEmitter)item, cam, screenHeight);
+            if (b is SpriteRenderer r)
+            {
+                if (r.Sprite == null || !r.WorldBounds().Overlaps(view)) continue;
+                DrawSprite(r, toWindow);
+                LastDrawn++;
+            }
+            else if (b is ParticleEmitter { Sprite: not null } e && e.Particles.Length > 0 && DrawParticles(e, toWindow, view))
+            {
+                LastDrawn++;
+            }
         }
+        batch.End();
     }
 
-    private static Vector2 Screen(Camera cam, Matrix3x2 m, float x, float y, int screenHeight)
-    {
-        var s = cam.WorldToScreen(new Vector3(Vector2.Transform(new Vector2(x, y), m), 0));
-        return new Vector2(s.X, screenHeight - s.Y);
-    }
-
-    private void DrawSprite(SpriteRenderer r, Camera cam, int screenHeight)
+    private void DrawSprite(SpriteRenderer r, Matrix3x2 toWindow)
     {
         var sprite = r.Sprite!;
         var size = r.DrawSize;
-        var m = r.Object.LocalToWorld;
-        float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y, x1 = x0 + size.X, y1 = y0 + size.Y;
+        var m = r.Object.LocalToWorld * toWindow;
+        float x0 = -sprite.Pivot.X * size.X, yTop = (1 - sprite.Pivot.Y) * size.Y;
         // Images are stored top row first, so v runs down while the offset's y runs up.
         var o = r.TextureOffset;
         bool scrolls = o != Vector2.Zero;
-        var tex = textures.Get(sprite.Image, repeat: scrolls);
-        float u0 = o.X, u1 = 1 + o.X, vTop = -o.Y, vBottom = 1 - o.Y;
-        Quad.Draw(tex, Quad.ToBytes(r.Color),
-            Screen(cam, m, x0, y0, screenHeight), Screen(cam, m, x1, y0, screenHeight),
-            Screen(cam, m, x1, y1, screenHeight), Screen(cam, m, x0, y1, screenHeight),
-            new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), new Vector2(u0, vTop));
+        var region = textures.Region(sprite.Image, repeat: scrolls);
+        var tint = Quad.ToBytes(r.Color);
+        int across = WrapSplit.Split(o.X, out var u0, out var u1);
+        int down = WrapSplit.Split(-o.Y, out var v0, out var v1);
+        for (int i = 0; i < across; i++)
+        {
+            var u = i == 0 ? u0 : u1;
+            float left = x0 + u.From * size.X, right = x0 + u.To * size.X;
+            for (int j = 0; j < down; j++)
+            {
+                var v = j == 0 ? v0 : v1;
+                float top = yTop - v.From * size.Y, bottom = yTop - v.To * size.Y;
+                float ul = region.U(u.T0), ur = region.U(u.T1), vt = region.V(v.T0), vb = region.V(v.T1);
+                batch.Add(region.Texture, tint,
+                    Vector2.Transform(new Vector2(left, bottom), m), Vector2.Transform(new Vector2(right, bottom), m),
+                    Vector2.Transform(new Vector2(right, top), m), Vector2.Transform(new Vector2(left, top), m),
+                    new Vector2(ul, vb), new Vector2(ur, vb), new Vector2(ur, vt), new Vector2(ul, vt));
+            }
+        }
     }
 
-    // Each particle is a square in the emitter's frame, so it turns and mirrors with the part.
-    private void DrawParticles(ParticleEmitter e, Camera cam, int screenHeight)
+    // Each particle is a square in the emitter's frame, so it turns and mirrors with the part. True when one was in view.
+    private bool DrawParticles(ParticleEmitter e, Matrix3x2 toWindow, in WorldBounds view)
     {
-        var tex = textures.Get(e.Sprite!.Image, repeat: false);
-        var m = e.Object.LocalToWorld;
+        bool any = false;
+        var region = textures.Region(e.Sprite!.Image, repeat: false);
+        var world = e.Object.LocalToWorld;
+        var m = world * toWindow;
         foreach (ref readonly var p in e.Particles)
         {
             float h = e.SizeOf(p) / 2;
             var c = p.Position;
-            Quad.Draw(tex, Quad.ToBytes(e.ColorOf(p)),
-                Screen(cam, m, c.X - h, c.Y - h, screenHeight), Screen(cam, m, c.X + h, c.Y - h, screenHeight),
-                Screen(cam, m, c.X + h, c.Y + h, screenHeight), Screen(cam, m, c.X - h, c.Y + h, screenHeight),
-                new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+            Vector2 min = new(c.X - h, c.Y - h), max = new(c.X + h, c.Y + h);
+            if (!WorldBounds.Around(min, max, world).Overlaps(view)) continue;
+            any = true;
+            batch.Add(region.Texture, Quad.ToBytes(e.ColorOf(p)),
+                Vector2.Transform(min, m), Vector2.Transform(new Vector2(max.X, min.Y), m),
+                Vector2.Transform(max, m), Vector2.Transform(new Vector2(min.X, max.Y), m),
+                new Vector2(region.U0, region.V1), new Vector2(region.U1, region.V1),
+                new Vector2(region.U1, region.V0), new Vector2(region.U0, region.V0));
         }
+        return any;
     }
 }

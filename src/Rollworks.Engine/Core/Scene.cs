@@ -22,6 +22,12 @@ public sealed class Scene
     public GameRuntime Game { get; }
     public ListView<SceneObject> Roots => new(roots);
 
+    /// <summary>What the world pass draws, in draw order, kept as it enables and disables.</summary>
+    public Rendering.DrawRegistry Drawables { get; }
+
+    /// <summary>The enabled cameras, for finding the main one without a walk.</summary>
+    internal Rendering.CameraRegistry Cameras { get; } = new();
+
     /// <summary>Counts placement changes in the scene, so world placements computed since the last one can be reused.</summary>
     internal long PlacementChanges;
 
@@ -35,6 +41,7 @@ public sealed class Scene
     {
         Name = name;
         Game = game;
+        Drawables = new Rendering.DrawRegistry(this);
     }
 
     internal void TreeChanged() => TreeVersion++;
@@ -146,6 +153,7 @@ public sealed class Scene
         if (enabled) set.Add(b);
         else set.Remove(b);
         IndexPhases(b, enabled && !b.Idle);
+        IndexRendering(b, enabled);
     }
 
     private void IndexPhases(Behaviour b, bool member)
@@ -156,6 +164,20 @@ public sealed class Scene
             if (!PhaseTable.Overrides(t, registry.Phase)) continue;
             if (member) registry.Add(b);
             else registry.Remove(b);
+        }
+    }
+
+    private void IndexRendering(Behaviour b, bool enabled)
+    {
+        if (b is Rendering.IWorldDrawn)
+        {
+            if (enabled) Drawables.Add(b);
+            else Drawables.Remove(b);
+        }
+        else if (b is Rendering.Camera c)
+        {
+            if (enabled) Cameras.Add(c);
+            else Cameras.Remove(c);
         }
     }
 

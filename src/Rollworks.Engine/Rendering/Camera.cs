@@ -15,15 +15,19 @@ public sealed class Camera : Behaviour
     /// <summary>The tag of the main camera's object.</summary>
     public const string MainTag = "MainCamera";
 
-    /// <summary>The main camera: the scene's first camera on an object tagged "MainCamera", else its first camera.</summary>
-    public static Camera? Main(Scene scene)
-    {
-        foreach (var o in scene.Walk())
-            if (o.Tag == MainTag && o.Get<Camera>() is { } c) return c;
-        return scene.FindBehaviour<Camera>();
-    }
+    /// <summary>The main camera: the scene's first enabled camera on an object tagged "MainCamera", else its first enabled camera.</summary>
+    public static Camera? Main(Scene scene) => scene.Cameras.Main();
 
     private float PixelsPerUnit => Game.ScreenHeight / (2f * OrthographicSize);
+
+    /// <summary>The world box the view covers (the box around it when the camera is turned).</summary>
+    public WorldBounds ViewBounds()
+    {
+        float halfHeight = OrthographicSize, halfWidth = halfHeight * Game.ScreenWidth / Math.Max(1, Game.ScreenHeight);
+        var c = Object.Position;
+        var view = Matrix3x2.CreateRotation(Object.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(c.X, c.Y);
+        return WorldBounds.Around(new Vector2(-halfWidth, -halfHeight), new Vector2(halfWidth, halfHeight), view);
+    }
 
     /// <summary>A world point as a screen point in pixels (origin bottom left, y up).</summary>
     public Vector2 WorldToScreen(Vector3 world)
@@ -32,6 +36,15 @@ public sealed class Camera : Behaviour
         var d = RotateToCamera(new Vector2(world.X - c.X, world.Y - c.Y));
         float ppu = PixelsPerUnit;
         return new Vector2(Game.ScreenWidth / 2f + d.X * ppu, Game.ScreenHeight / 2f + d.Y * ppu);
+    }
+
+    /// <summary>The matrix that takes world points to screen points as <see cref="WorldToScreen"/> does, for many points at once.</summary>
+    public Matrix3x2 WorldToScreenMatrix()
+    {
+        var c = Object.Position;
+        float ppu = PixelsPerUnit;
+        return Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateRotation(-Object.Rotation * MathF.PI / 180f) *
+               Matrix3x2.CreateScale(ppu) * Matrix3x2.CreateTranslation(Game.ScreenWidth / 2f, Game.ScreenHeight / 2f);
     }
 
     /// <summary>A screen point as a world point on the playfield plane (z 0).</summary>

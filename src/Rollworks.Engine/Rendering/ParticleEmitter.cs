@@ -8,7 +8,7 @@ namespace Rollworks.Engine.Rendering;
 /// It starts stopped; <see cref="Play"/> and <see cref="Stop"/> switch emission, and particles already out live
 /// their lifetime. Time follows the game clock. The engine holds the particles; the host draws them.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IWorldDrawn
 {
     /// <summary>The image of every particle.</summary>
     public Sprite? Sprite;
@@ -48,6 +48,8 @@ public sealed class ParticleEmitter : Behaviour
     [NotCloned] private float owed;
     [NotCloned] private bool emitting;
     [NotCloned] private Random? random;
+    [NotCloned] private int drawSlot;
+    [NotCloned] private int placedOrder;
 
     /// <summary>True between <see cref="Play"/> and <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
@@ -110,6 +112,10 @@ public sealed class ParticleEmitter : Behaviour
         // No banking of particles that found no room.
         if (count == live.Length) owed = Math.Min(owed, 1);
     }
+
+    int IWorldDrawn.SortingOrder => SortingOrder;
+    int IWorldDrawn.DrawSlot { get => drawSlot; set => drawSlot = value; }
+    int IWorldDrawn.PlacedOrder { get => placedOrder; set => placedOrder = value; }
 
     private float Jitter(float half) => half == 0 ? 0 : ((float)random!.NextDouble() * 2 - 1) * half;
 }

@@ -4,8 +4,11 @@ using Rollworks.Engine.Core;
 namespace Rollworks.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's world placement, multiplied by a tint colour.</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IWorldDrawn
 {
+    [NotCloned] private int drawSlot;
+    [NotCloned] private int placedOrder;
+
     public Sprite? Sprite;
 
     /// <summary>Multiplies the image's colours.</summary>
@@ -22,4 +25,17 @@ public sealed class SpriteRenderer : Behaviour
 
     /// <summary>The size drawn, in world units, before the object's scale.</summary>
     public Vector2 DrawSize => Size != Vector2.Zero ? Size : Sprite?.WorldSize ?? Vector2.Zero;
+
+    /// <summary>The world box the drawn quad lies in, from its object's placement, the size and the sprite's pivot.</summary>
+    public WorldBounds WorldBounds()
+    {
+        var size = DrawSize;
+        var pivot = Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var min = -pivot * size;
+        return Rendering.WorldBounds.Around(min, min + size, Object.LocalToWorld);
+    }
+
+    int IWorldDrawn.SortingOrder => SortingOrder;
+    int IWorldDrawn.DrawSlot { get => drawSlot; set => drawSlot = value; }
+    int IWorldDrawn.PlacedOrder { get => placedOrder; set => placedOrder = value; }
 }
