@@ -28,9 +28,6 @@ public sealed class Scene
     /// <summary>The enabled cameras, for finding the main one without a walk.</summary>
     internal Rendering.CameraRegistry Cameras { get; } = new();
 
-    /// <summary>Counts placement changes in the scene, so world placements computed since the last one can be reused.</summary>
-    internal long PlacementChanges;
-
     /// <summary>Bumped whenever an object changes parent or place among its siblings, so lists kept in scene order know to check it.</summary>
     internal long TreeVersion { get; private set; }
 

@@ -14,7 +14,8 @@ public sealed class SceneObject
     private Matrix3x2 localMatrix;
     private int matrixVersion = -1;
     private Matrix3x2 worldMatrix;
-    private long worldStamp = -1;
+    // Set when this object or one above it moved; an object above that is clean has all its clean children right.
+    private bool worldDirty = true;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
@@ -128,7 +129,6 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        worldStamp = -1;
         foreach (var c in children) c.SetSceneRecursive(scene);
     }
 
@@ -378,8 +378,8 @@ public sealed class SceneObject
     private void Touch()
     {
         PlacementVersion++;
+        InvalidateWorld();
         if (Scene is not { } scene) return;
-        scene.PlacementChanges++;
         if (Watchers > 0) scene.ObjectMoved(this);
     }
 
@@ -404,18 +404,21 @@ public sealed class SceneObject
     {
         get
         {
-            // In a scene, the matrix holds until any placement in it changes; an editor at rest never recomputes one.
-            var scene = Scene;
-            if (scene != null && worldStamp == scene.PlacementChanges) return worldMatrix;
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
-            if (scene != null)
-            {
-                worldMatrix = m;
-                worldStamp = scene.PlacementChanges;
-            }
-            return m;
+            // Kept until this object or one above it moves: a turning fan blade leaves every other part's matrix alone.
+            if (!worldDirty) return worldMatrix;
+            worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+            worldDirty = false;
+            return worldMatrix;
         }
+    }
+
+    // A dirty object's children are all dirty already (a child is made clean only through its parent), so the walk
+    // stops there: moving a part every frame costs its own subtree once.
+    private void InvalidateWorld()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var c in children) c.InvalidateWorld();
     }
 
     /// <summary>The sum of the z offsets of the ancestors: what z the 2D placement carries down to this object's local space.</summary>
