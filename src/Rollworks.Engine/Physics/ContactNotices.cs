@@ -100,7 +100,7 @@ internal sealed class ContactNotices
             // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
             if (!c.IsTouching || !c.Enabled || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake)) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
-            if (begunThisStep.Count > 0 && begunThisStep.Contains(c)) continue;
+            if (begunThisStep.Contains(c)) continue;
             var (pa, pb) = Points(c, stayPoints);
             stays.Add(new Stay(a, b, pa, pb));
         }

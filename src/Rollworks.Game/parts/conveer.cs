@@ -66,6 +66,8 @@ public sealed class conveer : Behaviour
     // One held still against a wall is left to rest (see BeltHold).
     protected override void FixedUpdate()
     {
+        // What held a body while the belt stood may have gone without waking it: a belt that starts again looks afresh.
+        if (!is_on) holds.Clear();
         if (!is_on || bodies.Count == 0) return;
         var step = Object.Right * (speed * Object.LocalScale.X);
         heldHere ??= b => holds.TryGetValue(b, out var h) && h.Held;

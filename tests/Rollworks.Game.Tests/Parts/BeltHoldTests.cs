@@ -1,5 +1,6 @@
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
+using Rollworks.Game.Parts;
 
 namespace Rollworks.Game.Tests.Parts;
 
@@ -33,13 +34,24 @@ public class BeltHoldTests
         Assert.Equal(0.5f, front.Position.Y, 1);
     }
 
-    [Fact]
-    public void Held_balls_are_carried_on_when_the_block_goes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Held_balls_are_carried_on_when_the_block_goes_even_while_the_belt_stands(bool beltStopped)
     {
         using var h = EditorHarness.Started();
         var (front, back) = TwoBallsInto(h, "block1x1");
+        var belt = h.Parts.Single(p => p.Name == "conveer").Get<conveer>()!;
         h.Steps(150);
+        if (beltStopped) belt.is_on = false;
         h.Game.Scene.Destroy(h.Parts.Single(p => p.Name == "block1x1"));
+        if (beltStopped)
+        {
+            // The balls fall asleep again where they are before the belt runs again.
+            h.Steps(60);
+            Assert.False(Body(front).IsAwake);
+            belt.is_on = true;
+        }
         h.Steps(10);
         float x0 = front.Position.X, b0 = back.Position.X;
         h.Steps(10);
