@@ -12,7 +12,9 @@ namespace Rollworks.Bench;
 /// Run frames of 200 balls over 50 belts, 50 fans and 100 loose magnets, against the same scene without the force
 /// parts (target: they add under 25%). Two more rows put the force parts' bodies and solid shapes there as plain
 /// parts: as they are (everything comes to rest and sleeps), and with no body let sleep, since the force parts keep
-/// the bodies they act on moving. Each iteration builds the scene afresh, runs half a second, then measures a second.
+/// the bodies they act on moving; a last row lets no body sleep over the force parts either, so it and the plain
+/// parts kept awake compare the same number of bodies in motion. Each iteration builds the scene afresh, runs half
+/// a second, then measures a second.
 /// </summary>
 [MemoryDiagnoser]
 // Some fifteen builds pass before the JIT has optimised the frame's code; the warm-up covers them.
@@ -21,7 +23,7 @@ public class ForceFieldBenchmarks
 {
     private const int Frames = 60;
 
-    private enum Parts { None, Force, Plain, PlainAwake }
+    private enum Parts { None, Force, Plain, PlainAwake, ForceAwake }
 
     private GameRuntime game = null!;
 
@@ -37,6 +39,9 @@ public class ForceFieldBenchmarks
     [IterationSetup(Target = nameof(BallsOverPlainPartsAwake))]
     public void SetUpPlainPartsAwake() => game = Build(Parts.PlainAwake);
 
+    [IterationSetup(Target = nameof(BallsOverForcePartsAwake))]
+    public void SetUpForcePartsAwake() => game = Build(Parts.ForceAwake);
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "Run frame, 200 balls, no force parts")]
     public void BallsOnly() => Run();
 
@@ -48,6 +53,9 @@ public class ForceFieldBenchmarks
 
     [Benchmark(OperationsPerInvoke = Frames, Description = "Run frame, 200 balls, the force parts' bodies as plain parts, none asleep")]
     public void BallsOverPlainPartsAwake() => Run();
+
+    [Benchmark(OperationsPerInvoke = Frames, Description = "Run frame, 200 balls, 50 belts, 50 fans, 100 magnets, none asleep")]
+    public void BallsOverForcePartsAwake() => Run();
 
     private void Run()
     {
@@ -73,7 +81,7 @@ public class ForceFieldBenchmarks
             for (int j = 0; j < 5; j++)
             {
                 float cx = -22.5f + i * 5, cy = -10 + j * 5;
-                if (parts == Parts.Force)
+                if (parts is Parts.Force or Parts.ForceAwake)
                 {
                     Place(editor, "conveer", cx, cy);
                     Place(editor, "fun", cx + 1.5f, cy + 0.75f);
@@ -97,7 +105,7 @@ public class ForceFieldBenchmarks
         editor.Play();
         g.Frame(1 / 60.0);
         // The bodies the run set free, straight from the physics engine under ours.
-        if (parts == Parts.PlainAwake)
+        if (parts is Parts.PlainAwake or Parts.ForceAwake)
             foreach (var body in g.Physics.AetherWorld.BodyList)
                 if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) body.SleepingAllowed = false;
         for (int i = 1; i < 30; i++) g.Frame(1 / 60.0);

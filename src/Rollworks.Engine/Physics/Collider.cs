@@ -53,7 +53,8 @@ public abstract class Collider : Behaviour
     // Run-time state kept by the physics world.
     [NotCloned] internal PhysicsWorld? World;
     [NotCloned] internal BodyBinding? Binding;
-    [NotCloned] internal Fixture? Fixture;
+    [NotCloned] private Fixture? fixture;
+    [NotCloned] private bool fixtureIsArea;
     [NotCloned] internal float Area;
     [NotCloned] internal Matrix3x2 Relative;
     [NotCloned] internal bool Dirty;
@@ -64,6 +65,20 @@ public abstract class Collider : Behaviour
     [NotCloned] internal readonly PlacementStamp SubStamp = new();
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
+
+    /// <summary>The Aether fixture, rebuilt after any change; its contacts keep the trigger setting it was built with until it goes.</summary>
+    internal Fixture? Fixture
+    {
+        get => fixture;
+        set
+        {
+            fixture = value;
+            if (value != null) fixtureIsArea = isTrigger;
+        }
+    }
+
+    /// <summary>Whether a fixture is a trigger's: to Aether a solid fixture, whose contacts <see cref="AreaContacts"/> switch off.</summary>
+    internal static bool IsArea(Fixture f) => f.Tag is Collider { fixtureIsArea: true };
 
     protected internal override void OnEnable() => Game.Physics.Register(this);
     protected internal override void OnDisable() => World?.Unregister(this);

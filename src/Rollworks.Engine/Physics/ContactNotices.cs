@@ -37,8 +37,7 @@ internal sealed class ContactNotices
         if (Colliders(c) is not var (a, b)) return true;
         // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
         if (Hears(a, b, NoticeKinds.CollisionStay)) begunThisStep.Add(c);
-        bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-        if (trigger)
+        if (AreaContacts.IsArea(c))
         {
             if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
         }
@@ -54,7 +53,7 @@ internal sealed class ContactNotices
     public void OnEnd(Contact c)
     {
         if (Colliders(c) is not var (a, b)) return;
-        bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
+        bool trigger = AreaContacts.IsArea(c);
         var kind = trigger ? NoticeKinds.TriggerExit : NoticeKinds.CollisionExit;
         if (Hears(a, b, kind))
             pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
@@ -98,9 +97,10 @@ internal sealed class ContactNotices
         stayPoints.Reset();
         for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+            // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
+            if (!c.IsTouching || !c.Enabled || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake)) continue;
             if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
-            if ((!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake) || begunThisStep.Contains(c)) continue;
+            if (begunThisStep.Contains(c)) continue;
             var (pa, pb) = Points(c, stayPoints);
             stays.Add(new Stay(a, b, pa, pb));
         }

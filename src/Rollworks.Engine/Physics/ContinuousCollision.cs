@@ -30,7 +30,7 @@ internal static class ContinuousCollision
         var centre = body.LocalCenter;
         foreach (var f in body.FixtureList)
         {
-            if (f.IsSensor) continue;
+            if (Collider.IsArea(f)) continue;
             switch (f.Shape)
             {
                 case CircleShape circle:

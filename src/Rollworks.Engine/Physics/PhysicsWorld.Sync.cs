@@ -345,7 +345,6 @@ public sealed partial class PhysicsWorld
             var f = target.Body.CreateFixture(shape);
             fixturesUnpaired = true;
             f.Tag = c;
-            f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             f.CollisionCategories = (Category)c.Categories;

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = notices.OnBegin;
         world.ContactManager.EndContact = notices.OnEnd;
+        world.ContactManager.PreSolve = AreaContacts.SwitchOff;
     }
 
     /// <summary>Seconds simulated by one step.</summary>

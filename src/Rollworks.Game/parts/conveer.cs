@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
 using Rollworks.Engine.Rendering;
@@ -32,6 +33,11 @@ public sealed class conveer : Behaviour
     // Bodies already moved in this step: a body listed twice (two colliders inside) is moved once.
     [NotCloned] private readonly List<RigidBody> moved = new();
 
+    // What the belt knows of each body on it, and the steps it has run, so a body's last placement can be told from an older one.
+    [NotCloned] private readonly Dictionary<RigidBody, BeltHold> holds = new();
+    [NotCloned] private long steps;
+    [NotCloned] private Predicate<RigidBody>? heldHere;
+
     protected override void Awake()
     {
         lenta_render = Object.Find("lenta")?.Get<SpriteRenderer>();
@@ -49,20 +55,36 @@ public sealed class conveer : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => AreaBodies.Enter(bodies, other);
 
-    protected override void OnTriggerExit(Collider other) => AreaBodies.Exit(bodies, other);
+    protected override void OnTriggerExit(Collider other)
+    {
+        AreaBodies.Exit(bodies, other);
+        if (other.Object.Get<RigidBody>() is { } b && !bodies.Contains(b)) holds.Remove(b);
+    }
 
     // The body is placed a belt step further before the world steps: it follows the belt step by step without
     // taking the belt's speed as its own, so it stands still when the belt stops and drops off the end, never flung.
+    // One held still against a wall is left to rest (see BeltHold).
     protected override void FixedUpdate()
     {
+        // What held a body while the belt stood may have gone without waking it: a belt that starts again looks afresh.
+        if (!is_on) holds.Clear();
         if (!is_on || bodies.Count == 0) return;
         var step = Object.Right * (speed * Object.LocalScale.X);
+        heldHere ??= b => holds.TryGetValue(b, out var h) && h.Held;
+        steps++;
         moved.Clear();
         foreach (var b in bodies)
         {
-            if (!AreaBodies.Moves(b) || moved.Contains(b)) continue;
+            if (moved.Contains(b)) continue;
             moved.Add(b);
-            b.MovePosition(b.Position + step);
+            // A body of the last run or of the editor starts afresh.
+            if (!AreaBodies.Moves(b))
+            {
+                holds.Remove(b);
+                continue;
+            }
+            ref var hold = ref CollectionsMarshal.GetValueRefOrAddDefault(holds, b, out _);
+            if (hold.Places(b, step, steps, Game.Physics, heldHere)) b.MovePosition(b.Position + step);
         }
     }
 

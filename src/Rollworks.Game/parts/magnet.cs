@@ -36,6 +36,7 @@ public sealed class magnet : Behaviour
         body = Object.Parent?.Get<RigidBody>();
         field_radius = Object.Get<CircleCollider>()?.Radius ?? 0;
         field = Object.Get<SpriteRenderer>();
+        Idle = other_magnets.Count == 0;
     }
 
     /// <summary>The field picture hides for the run.</summary>
@@ -50,15 +51,18 @@ public sealed class magnet : Behaviour
         if (field != null) field.Enabled = true;
     }
 
-    // Magnets of one part never act on each other.
+    // Magnets of one part never act on each other. A pole with no other in reach has nothing to do at a step.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Get<magnet>() is { } m && m.Object.Parent != Object.Parent) other_magnets.Add(m);
+        if (other.Object.Get<magnet>() is not { } m || m.Object.Parent == Object.Parent) return;
+        other_magnets.Add(m);
+        Idle = false;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Object.Get<magnet>() is { } m) other_magnets.Remove(m);
+        Idle = other_magnets.Count == 0;
     }
 
     protected override void FixedUpdate()
