@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Rollworks.Desktop.Text;
 
 /// <summary>
-/// One loaded font's glyphs by codepoint, each found once (the loader's own lookup scans every glyph at every
-/// draw) and then drawn exactly as the loader draws a codepoint.
+/// One loaded font's glyphs by codepoint, each found once (raylib's own lookup scans every glyph at every
+/// draw) and then drawn exactly as raylib draws a codepoint.
 /// </summary>
 internal sealed unsafe class FontGlyphs(Font font)
 {
@@ -24,7 +24,7 @@ internal sealed unsafe class FontGlyphs(Font font)
             int i = Raylib.GetGlyphIndex(font, codepoint);
             glyphs[codepoint] = g = new Glyph(font.Recs[i], font.Glyphs[i].OffsetX, font.Glyphs[i].OffsetY);
         }
-        // The same arithmetic as the loader's own codepoint drawing, so text lands on the same pixels.
+        // The same arithmetic as raylib's own codepoint drawing, so text lands on the same pixels.
         float scale = fontSize / font.BaseSize;
         float padding = font.GlyphPadding;
         var dest = new Rectangle(
