@@ -95,7 +95,7 @@ internal sealed class GameWindow : IDisposable
         // Mirrored sprites turn their quads over; both faces must show.
         Rlgl.DisableBackfaceCulling();
         world.Draw(game.Scene, game.ScreenHeight);
-        ui.Draw(game.Scene, game.ScreenHeight);
+        ui.Draw(game.UI, game.ScreenHeight);
     }
 
     private static void SyncSize(GameRuntime game)

@@ -82,6 +82,37 @@ public sealed class WindowTests : IDisposable
         png.AssertNear(Background, 638, 1);
     }
 
+    [SkippableFact]
+    public void A_pressed_control_draws_darker_and_a_disabled_one_faded()
+    {
+        NeedDisplay();
+        var game = new GameRuntime(PlatformServices.ForTests());
+        var gui = new SceneObject("GUI");
+        gui.With<Canvas>(c => c.ReferenceResolution = new Vector2(640, 360));
+        gui.AddBehaviour<RectTransform>();
+        foreach (var (name, x) in new[] { ("plain", 0f), ("off", 200f), ("pressed", 400f) })
+        {
+            var o = gui.Add(new SceneObject(name));
+            o.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, 0), new(100, 100)));
+            o.AddBehaviour<Image>();
+            o.AddBehaviour<Button>().Interactable = name != "off";
+        }
+        game.Scene.Add(gui);
+        var shot = Path.Combine(Folder(), "tints.png");
+        using (var window = new GameWindow(640, 360, "tints", fontPath: null, interactive: false))
+        {
+            game.Input.MousePosition = new Vector2(450, 50);
+            game.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+            window.Frame(game, 1 / 60.0);
+            window.Capture(game, shot);
+        }
+        using var png = new Png(shot);
+        // White images over the black of a scene without a camera.
+        png.AssertNear(Color.White, 50, 50);
+        png.AssertNear(new Color(0.47f, 0.47f, 0.47f), 250, 50);
+        png.AssertNear(new Color(0.82f, 0.82f, 0.82f), 450, 50);
+    }
+
     private static readonly Color Background = new(0.5f, 0.5f, 0.5f);
 
     private static void BuildPixelScene(Scene scene)

@@ -29,8 +29,10 @@ internal sealed class LiveInput
             else if (!Raylib.IsKeyDown(window)) input.ReleaseKey(key);
         }
         typed.Clear();
+        Span<char> units = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (Rune.IsValid(c)) typed.Append(char.ConvertFromUtf32(c));
+            if (Rune.TryCreate(c, out var rune)) typed.Append(units[..rune.EncodeToUtf16(units)]);
+        // An empty builder gives the shared empty string, so a frame without typing allocates nothing.
         input.Text = typed.ToString();
     }
 }

@@ -13,23 +13,16 @@ namespace Rollworks.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer(TextureCache textures, FontSet font)
 {
-    private readonly List<(Canvas Canvas, int Index)> canvases = new();
-    private readonly Dictionary<Image, Selectable> controls = new(ReferenceEqualityComparer.Instance);
+    private readonly ControlTints tints = new();
     private readonly LabelLayouts layouts = new(font.Advance);
     private int screenHeight;
 
-    /// <summary>Draws every shown canvas over the world.</summary>
-    public void Draw(Scene scene, int height)
+    /// <summary>Draws every shown canvas the UI events hold over the world.</summary>
+    public void Draw(EventSystem ui, int height)
     {
         screenHeight = height;
-        canvases.Clear();
-        foreach (var c in scene.FindBehaviours<Canvas>())
-            if (c.IsActiveAndEnabled) canvases.Add((c, canvases.Count));
-        canvases.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Index.CompareTo(b.Index));
-        controls.Clear();
-        foreach (var s in scene.FindBehaviours<Selectable>())
-            if ((s.TargetGraphic ?? s.Object.Get<Image>()) is { } target) controls[target] = s;
-        foreach (var (c, _) in canvases) DrawNode(c.Object, c.ScaleFactor, clip: null, isCanvasRoot: true);
+        tints.Refresh(ui.Selectables);
+        foreach (var c in ui.Canvases) DrawNode(c.Object, c.ScaleFactor, clip: null, isCanvasRoot: true);
     }
 
     private void DrawNode(SceneObject o, float scale, Rectangle? clip, bool isCanvasRoot)
@@ -78,7 +71,7 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
 
     private void DrawImage(Image image, Rectangle rect, float scale)
     {
-        var tint = Quad.ToBytes(image.Color * StateTint(image));
+        var tint = Quad.ToBytes(image.Color * tints.For(image));
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         if (image.Sprite is not { } sprite)
         {
@@ -91,8 +84,9 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
         var tex = textures.Get(img, repeat: false);
         if (sprite.Border != Vector4.Zero)
         {
-            foreach (var p in NineSlice.Pieces(rect, img.Width, img.Height, sprite.Border, scale))
-                Quad.Draw(tex, tint, p.Dest, p.U0, p.V0, p.U1, p.V1);
+            Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+            int count = NineSlice.Pieces(rect, img.Width, img.Height, sprite.Border, scale, pieces);
+            foreach (var p in pieces[..count]) Quad.Draw(tex, tint, p.Dest, p.U0, p.V0, p.U1, p.V1);
             return;
         }
         if (image.PreserveAspect)
@@ -102,14 +96,6 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
             rect = new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
         }
         Quad.Draw(tex, tint, rect, 0, 0, 1, 1);
-    }
-
-    // A pressed control darkens its target image and a disabled one fades it.
-    private Engine.Rendering.Color StateTint(Image image)
-    {
-        if (!controls.TryGetValue(image, out var control)) return Engine.Rendering.Color.White;
-        if (!control.Interactable) return new Engine.Rendering.Color(0.85f, 0.85f, 0.85f, 0.55f);
-        return control.IsPressed ? new Engine.Rendering.Color(0.82f, 0.82f, 0.82f) : Engine.Rendering.Color.White;
     }
 
     private void DrawLabel(Label label, Rectangle rect, float scale)
@@ -125,8 +111,10 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
         // The glyphs fill the font size; the rest of the line height is split above and below.
         float inset = (block.LineHeight - block.FontSize) / 2;
         float x = rect.X, y = top;
-        foreach (var line in block.Lines)
+        // By index: a foreach over the lines' interface would box its enumerator every frame.
+        for (int i = 0; i < block.Lines.Count; i++)
         {
+            var line = block.Lines[i];
             x = LineStart(label.Align, rect, line.Width);
             if (tint.A > 0) DrawLine(line.Text, new Vector2(x, y + inset), block.FontSize, tint);
             x += line.Width;

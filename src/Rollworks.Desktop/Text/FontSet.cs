@@ -12,7 +12,7 @@ internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = { 16, 24, 36, 54, FontMetrics.Size };
 
-    private readonly Font[] fonts;
+    private readonly FontGlyphs[] fonts;
     private readonly bool owned;
     // The built-in font's advances, measured as they are asked for; a font file's come from its metrics.
     private readonly Dictionary<int, float> advances = new();
@@ -27,16 +27,16 @@ internal sealed class FontSet : IDisposable
         Path = path;
         if (path == null)
         {
-            fonts = new[] { Raylib.GetFontDefault() };
+            fonts = new[] { new FontGlyphs(Raylib.GetFontDefault()) };
             return;
         }
         metrics = FontMetrics.Load(path);
         var codepoints = Codepoints();
         // Tall accented capitals overflow the smallest sizes' boxes; the loader's notes about that are noise.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fonts = Sizes.Select(s => Raylib.LoadFontEx(path, s, codepoints, codepoints.Length)).ToArray();
+        fonts = Sizes.Select(s => new FontGlyphs(Raylib.LoadFontEx(path, s, codepoints, codepoints.Length))).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        foreach (var f in fonts) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        foreach (var f in fonts) Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
         owned = true;
     }
 
@@ -56,26 +56,25 @@ internal sealed class FontSet : IDisposable
     {
         if (metrics != null) return metrics.Advance(codepoint);
         if (advances.TryGetValue(codepoint, out var a)) return a;
-        var f = fonts[^1];
+        var f = fonts[^1].Font;
         int i = Raylib.GetGlyphIndex(f, codepoint);
         float px = f.Glyphs[i].AdvanceX != 0 ? f.Glyphs[i].AdvanceX : f.Recs[i].Width;
         return advances[codepoint] = px / f.BaseSize;
     }
 
     /// <summary>Draws one codepoint with the top of its line box at a point (pixels, y down).</summary>
-    public void Draw(int codepoint, Vector2 topLeft, float size, Color tint) =>
-        Raylib.DrawTextCodepoint(Pick(size), codepoint, topLeft, size, tint);
+    public void Draw(int codepoint, Vector2 topLeft, float size, Color tint) => Pick(size).Draw(codepoint, topLeft, size, tint);
 
-    private Font Pick(float size)
+    private FontGlyphs Pick(float size)
     {
         foreach (var f in fonts)
-            if (f.BaseSize >= size) return f;
+            if (f.Font.BaseSize >= size) return f;
         return fonts[^1];
     }
 
     public void Dispose()
     {
         if (owned)
-            foreach (var f in fonts) Raylib.UnloadFont(f);
+            foreach (var f in fonts) Raylib.UnloadFont(f.Font);
     }
 }
