@@ -36,17 +36,21 @@ public sealed class magnet : Behaviour
         body = Object.Parent?.Get<RigidBody>();
         field_radius = Object.Get<CircleCollider>()?.Radius ?? 0;
         field = Object.Get<SpriteRenderer>();
+        // Outside a run every body is static, so there is nothing to push until the next one starts.
+        Idle = !debug;
     }
 
     /// <summary>The field picture hides for the run.</summary>
     public void StartGame()
     {
+        Idle = false;
         if (field != null) field.Enabled = false;
     }
 
     /// <summary>The field picture shows again.</summary>
     public void StopGame()
     {
+        Idle = !debug;
         if (field != null) field.Enabled = true;
     }
 
