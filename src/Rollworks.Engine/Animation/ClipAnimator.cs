@@ -1,4 +1,5 @@
 using Rollworks.Engine.Core;
+using System.Numerics;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 
@@ -24,6 +25,11 @@ public sealed class ClipAnimator : Behaviour
     [NotCloned] private AnimationClip? current;
     [NotCloned] private float time;
     [NotCloned] private bool playing;
+    [NotCloned] private ViewWatch view;
+    // How far the current clip's drawing reaches from the object, in local units; negative when it never sleeps.
+    [NotCloned] private float sleepReach = -1;
+    // While asleep out of view: the game time up to which the clip's time was taken.
+    [NotCloned] private double asleepAt = double.NaN;
 
     /// <summary>The clip playing or last played.</summary>
     public string CurrentClip => current?.Name ?? "";
@@ -46,6 +52,8 @@ public sealed class ClipAnimator : Behaviour
         time = 0;
         playing = current != null;
         Idle = !playing;
+        sleepReach = current != null ? ReachWhenAsleep(current) : -1;
+        asleepAt = double.NaN;
         if (current != null) Apply(0);
     }
 
@@ -66,8 +74,19 @@ public sealed class ClipAnimator : Behaviour
             Idle = true;
             return;
         }
+        float dt = Game.Clock.DeltaTime;
+        if (!double.IsNaN(asleepAt))
+        {
+            time = (time + (float)(Game.Clock.Time - dt - asleepAt) * Speed) % current.Length;
+            asleepAt = double.NaN;
+        }
+        if (sleepReach >= 0 && Speed >= 0 && view.Sleeps(this, sleepReach))
+        {
+            asleepAt = Game.Clock.Time - dt;
+            return;
+        }
         float before = time;
-        time += Game.Clock.DeltaTime * Speed;
+        time += dt * Speed;
         bool wrapped = false;
         if (time >= current.Length)
         {
@@ -94,6 +113,24 @@ public sealed class ClipAnimator : Behaviour
             Apply(time);
             FireEvents(clip, before, time);
         }
+    }
+
+    // A looping clip without events that animates only its own world object sets that object's pose from the clip's
+    // time alone, so far out of view it may sleep: the first frame awake sets the very pose it would have had.
+    private float ReachWhenAsleep(AnimationClip clip)
+    {
+        if (!clip.Loop || clip.Length <= 0 || clip.Events.Count > 0 || Object.Get<RectTransform>() != null) return -1;
+        float scale = 1, shift = 0;
+        foreach (var track in clip.Tracks)
+        {
+            if (track.Path != "") return -1;
+            if (track.Keys.Count == 0) continue;
+            float low = track.Keys.Min(k => k.Value), high = track.Keys.Max(k => k.Value);
+            if (track.Property is AnimatedProperty.ScaleX or AnimatedProperty.ScaleY) scale = Math.Max(scale, Math.Max(-low, high));
+            else if (track.Property is AnimatedProperty.LocalX or AnimatedProperty.LocalY) shift = Math.Max(shift, high - low);
+        }
+        var extent = Object.Get<SpriteRenderer>()?.DrawSize ?? Vector2.Zero;
+        return extent.Length() * scale + shift;
     }
 
     private void FireEvents(AnimationClip clip, float after, float upTo)
