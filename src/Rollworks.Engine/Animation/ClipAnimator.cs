@@ -1,5 +1,5 @@
-using Rollworks.Engine.Core;
 using System.Numerics;
+using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 
