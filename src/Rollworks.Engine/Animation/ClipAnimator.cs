@@ -9,7 +9,7 @@ namespace Rollworks.Engine.Animation;
 /// Plays simple clip animations on its object: keyframed tracks, events that call an operation at a set moment,
 /// named triggers that start a clip, and a playback speed. Time follows the game clock.
 /// </summary>
-public sealed class ClipAnimator : Behaviour
+public sealed class ClipAnimator : Behaviour, IViewSleeper
 {
     public List<AnimationClip> Clips = new();
 
@@ -38,7 +38,7 @@ public sealed class ClipAnimator : Behaviour
     public bool IsPlaying => playing;
 
     /// <summary>Seconds into the current clip.</summary>
-    public float Time => time;
+    public float Time => double.IsNaN(asleepAt) ? time : TimeAwake(Game.Clock.Time);
 
     protected internal override void Start()
     {
@@ -64,7 +64,26 @@ public sealed class ClipAnimator : Behaviour
     }
 
     /// <summary>Stops and holds the pose.</summary>
-    public void Stop() => playing = false;
+    public void Stop()
+    {
+        CatchUp();
+        playing = false;
+    }
+
+    void IViewSleeper.Wake()
+    {
+        CatchUp();
+        Idle = !playing;
+    }
+
+    // Asleep out of view, the clip's time runs on all the same; it is taken, and its pose set, when the animator wakes.
+    private void CatchUp()
+    {
+        if (double.IsNaN(asleepAt)) return;
+        time = TimeAwake(Game.Clock.Time);
+        asleepAt = double.NaN;
+        Apply(time);
+    }
 
     protected internal override void Update()
     {
@@ -75,11 +94,6 @@ public sealed class ClipAnimator : Behaviour
             return;
         }
         float dt = Game.Clock.DeltaTime;
-        if (!double.IsNaN(asleepAt))
-        {
-            time = (time + (float)(Game.Clock.Time - dt - asleepAt) * Speed) % current.Length;
-            asleepAt = double.NaN;
-        }
         if (sleepReach >= 0 && Speed >= 0 && view.Sleeps(this, sleepReach))
         {
             asleepAt = Game.Clock.Time - dt;
@@ -114,6 +128,9 @@ public sealed class ClipAnimator : Behaviour
             FireEvents(clip, before, time);
         }
     }
+
+    // The time a looping clip asleep since asleepAt would have reached by now.
+    private float TimeAwake(double now) => (time + (float)(now - asleepAt) * Speed) % current!.Length;
 
     // A looping clip without events that animates only its own world object sets that object's pose from the clip's
     // time alone, so far out of view it may sleep: the first frame awake sets the very pose it would have had.

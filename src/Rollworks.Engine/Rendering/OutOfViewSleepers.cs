@@ -6,13 +6,14 @@ namespace Rollworks.Engine.Rendering;
 /// <summary>
 /// Behaviours whose work only shows on screen, asleep (idle) while they stand far outside the main camera's view:
 /// beyond the circle round the view by half that circle again, plus how far their drawing reaches. Asleep they cost a
-/// frame nothing; when the view moves or zooms, those it comes near wake, and when the tree changes shape (parts
-/// placed, restored or moved under others) all wake, since their places may have changed. Each makes up the time it
-/// slept when it wakes.
+/// frame nothing. After the frame's late work, before anything is drawn, those the moved or zoomed view came near
+/// wake, and all wake when the tree changed shape (parts placed, restored or moved under others), since their places
+/// may have changed; each makes up the time it slept as it wakes. An object moved without a change of the tree stays
+/// asleep until the view or the tree changes next.
 /// </summary>
 internal sealed class OutOfViewSleepers : IFrameSystem
 {
-    private readonly record struct Sleeper(Behaviour Behaviour, Vector2 At, float Reach);
+    private readonly record struct Sleeper(IViewSleeper Behaviour, Vector2 At, float Reach);
 
     private readonly List<Sleeper> sleepers = new();
     private Scene? scene;
@@ -28,11 +29,11 @@ internal sealed class OutOfViewSleepers : IFrameSystem
     public static OutOfViewSleepers Of(GameRuntime game) => game.System<OutOfViewSleepers>() ?? game.AddSystem(new OutOfViewSleepers());
 
     /// <summary>Puts the behaviour to sleep when everything within <paramref name="localReach"/> of its object, in the object's own units, is far out of view.</summary>
-    public bool TrySleep(Behaviour b, float localReach)
+    public bool TrySleep<T>(T b, float localReach) where T : Behaviour, IViewSleeper
     {
         var o = b.Object;
         if (o.Scene is not { } s || Find(s) is not { } cam) return false;
-        if (s != scene) Follow(s, cam);
+        if (s != scene || sleepers.Count == 0) Follow(s, cam);
         var scale = o.LossyScale;
         float reach = localReach * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
         var p = o.Position;
@@ -43,7 +44,7 @@ internal sealed class OutOfViewSleepers : IFrameSystem
         return true;
     }
 
-    void IFrameSystem.BeginFrame(GameRuntime game)
+    void IFrameSystem.LateUpdate(GameRuntime game)
     {
         if (sleepers.Count == 0) return;
         var s = game.Scene;
@@ -51,7 +52,8 @@ internal sealed class OutOfViewSleepers : IFrameSystem
         if (s != scene || cam == null || s.TreeVersion != treeAt)
         {
             // Another scene's sleepers went with it; this one's may stand elsewhere now.
-            if (s == scene) foreach (var sleeper in sleepers) sleeper.Behaviour.Idle = false;
+            if (s == scene)
+                foreach (var sleeper in sleepers) Wake(sleeper);
             sleepers.Clear();
             if (cam != null) Follow(s, cam);
             return;
@@ -61,11 +63,16 @@ internal sealed class OutOfViewSleepers : IFrameSystem
         for (int i = sleepers.Count - 1; i >= 0; i--)
         {
             var sleeper = sleepers[i];
-            if (Far(cam, sleeper.At, sleeper.Reach) && !sleeper.Behaviour.IsDestroyed) continue;
-            sleeper.Behaviour.Idle = false;
+            if (Far(cam, sleeper.At, sleeper.Reach) && !((Behaviour)sleeper.Behaviour).IsDestroyed) continue;
+            Wake(sleeper);
             sleepers[i] = sleepers[^1];
             sleepers.RemoveAt(sleepers.Count - 1);
         }
+    }
+
+    private static void Wake(Sleeper sleeper)
+    {
+        if (!((Behaviour)sleeper.Behaviour).IsDestroyed) sleeper.Behaviour.Wake();
     }
 
     private static Vector3 CameraAt(Camera cam) => cam.Object.Parent == null ? cam.Object.LocalPosition : cam.Object.Position;
@@ -105,4 +112,11 @@ internal sealed class OutOfViewSleepers : IFrameSystem
             if (camera == null || (c.Object.Tag == Camera.MainTag && camera.Object.Tag != Camera.MainTag)) camera = c;
         return camera;
     }
+}
+
+/// <summary>A behaviour that sleeps far out of view.</summary>
+internal interface IViewSleeper
+{
+    /// <summary>Makes up the time asleep, up to now, and takes part in the frames again.</summary>
+    void Wake();
 }

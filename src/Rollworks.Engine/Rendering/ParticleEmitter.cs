@@ -8,7 +8,7 @@ namespace Rollworks.Engine.Rendering;
 /// It starts stopped; <see cref="Play"/> and <see cref="Stop"/> switch emission, and particles already out live
 /// their lifetime. Time follows the game clock. The engine holds the particles; the host draws them.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IViewSleeper
 {
     /// <summary>The image of every particle.</summary>
     public Sprite? Sprite;
@@ -84,7 +84,6 @@ public sealed class ParticleEmitter : Behaviour
         float dt = Game.Clock.DeltaTime;
         if (dt <= 0) return;
         // Far out of view no one sees the particles: the emitter sleeps, and makes the time up in one go when it wakes.
-        CatchUp(Game.Clock.Time - dt, stayAsleep: false);
         if (view.Sleeps(this, Reach()))
         {
             asleepAt = Game.Clock.Time - dt;
@@ -92,6 +91,12 @@ public sealed class ParticleEmitter : Behaviour
         }
         Advance(dt);
         if (emitting) Emit(dt);
+    }
+
+    void IViewSleeper.Wake()
+    {
+        CatchUp(Game.Clock.Time, stayAsleep: false);
+        Idle = false;
     }
 
     // Particles fly straight at steady speeds, so one long step puts each where many short ones would, and the

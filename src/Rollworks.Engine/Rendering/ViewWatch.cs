@@ -15,7 +15,7 @@ internal struct ViewWatch
     private int framesLeft;
 
     /// <summary>True when the owner went to sleep (idle) because everything within <paramref name="localReach"/> of it, in its own units, is far out of view.</summary>
-    public bool Sleeps(Behaviour owner, float localReach)
+    public bool Sleeps<T>(T owner, float localReach) where T : Behaviour, IViewSleeper
     {
         if (framesLeft > 0)
         {

@@ -119,13 +119,26 @@ public class OutOfViewTests
         Frames(game, 100);
         Assert.True(far.Idle);
         Assert.False(calling.Idle);
+        Assert.Equal(near.Time, far.Time, 3);
 
         camera.LocalPosition = new Vector3(Far, 0, -10);
         Frames(game, 1);
         Assert.False(far.Idle);
         Assert.Equal(near.Time, far.Time, 3);
-        Assert.Equal(near.Object.Get<SpriteRenderer>()!.Color.A, far.Object.Get<SpriteRenderer>()!.Color.A, 3);
+        Assert.Equal(Alpha(near), Alpha(far), 3);
+
+        // Stopped while asleep, it holds the pose of the moment it stopped.
+        camera.LocalPosition = new Vector3(0, 0, -10);
+        Frames(game, 30);
+        Assert.True(far.Idle);
+        near.Stop();
+        far.Stop();
+        camera.LocalPosition = new Vector3(Far, 0, -10);
+        Frames(game, 20);
+        Assert.Equal(Alpha(near), Alpha(far), 3);
     }
+
+    private static float Alpha(ClipAnimator a) => a.Object.Get<SpriteRenderer>()!.Color.A;
 
     [Fact]
     public void Without_a_camera_nothing_sleeps()
