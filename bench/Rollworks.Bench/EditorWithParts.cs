@@ -28,7 +28,13 @@ internal static class EditorWithParts
             editor.CreateObject(At(i));
             editor.SetObject();
         }
-        if (parts > placed) editor.LoadConstructionClass(Repeated(editor.GetCurConstruction(), parts));
+        if (parts > placed)
+        {
+            editor.LoadConstructionClass(Repeated(editor.GetCurConstruction(), parts));
+            // The history's last step is the whole playfield, as after placing the last part by hand.
+            editor.SetObjectForEdit(editor.root_obj!.Children[^1]);
+            editor.SetObject();
+        }
         return (game, editor);
     }
 

@@ -55,7 +55,7 @@ public sealed class ParticleEmitter : Behaviour, IViewSleeper
     /// <summary>True between <see cref="Play"/> and <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
 
-    /// <summary>The particles alive now, oldest first.</summary>
+    /// <summary>The particles alive now, oldest first; far out of view, where the emitter sleeps, as it last left them.</summary>
     public ReadOnlySpan<Particle> Particles => live.AsSpan(0, count);
 
     /// <summary>Starts emitting.</summary>
