@@ -142,7 +142,12 @@ public sealed class ClipAnimator : Behaviour, IViewSleeper
         {
             if (track.Path != "") return -1;
             if (track.Keys.Count == 0) continue;
-            float low = track.Keys.Min(k => k.Value), high = track.Keys.Max(k => k.Value);
+            float low = float.MaxValue, high = float.MinValue;
+            foreach (var k in track.Keys)
+            {
+                low = Math.Min(low, k.Value);
+                high = Math.Max(high, k.Value);
+            }
             if (track.Property is AnimatedProperty.ScaleX or AnimatedProperty.ScaleY) scale = Math.Max(scale, Math.Max(-low, high));
             else if (track.Property is AnimatedProperty.LocalX or AnimatedProperty.LocalY) shift = Math.Max(shift, high - low);
         }
