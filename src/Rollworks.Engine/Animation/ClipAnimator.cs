@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
@@ -8,7 +9,7 @@ namespace Rollworks.Engine.Animation;
 /// Plays simple clip animations on its object: keyframed tracks, events that call an operation at a set moment,
 /// named triggers that start a clip, and a playback speed. Time follows the game clock.
 /// </summary>
-public sealed class ClipAnimator : Behaviour
+public sealed class ClipAnimator : Behaviour, IViewSleeper
 {
     public List<AnimationClip> Clips = new();
 
@@ -24,6 +25,11 @@ public sealed class ClipAnimator : Behaviour
     [NotCloned] private AnimationClip? current;
     [NotCloned] private float time;
     [NotCloned] private bool playing;
+    [NotCloned] private ViewWatch view;
+    // How far the current clip's drawing reaches from the object, in local units; negative when it never sleeps.
+    [NotCloned] private float sleepReach = -1;
+    // While asleep out of view: the game time up to which the clip's time was taken.
+    [NotCloned] private double asleepAt = double.NaN;
 
     /// <summary>The clip playing or last played.</summary>
     public string CurrentClip => current?.Name ?? "";
@@ -32,7 +38,7 @@ public sealed class ClipAnimator : Behaviour
     public bool IsPlaying => playing;
 
     /// <summary>Seconds into the current clip.</summary>
-    public float Time => time;
+    public float Time => double.IsNaN(asleepAt) ? time : TimeAwake(Game.Clock.Time);
 
     protected internal override void Start()
     {
@@ -46,6 +52,8 @@ public sealed class ClipAnimator : Behaviour
         time = 0;
         playing = current != null;
         Idle = !playing;
+        sleepReach = current != null ? ReachWhenAsleep(current) : -1;
+        asleepAt = double.NaN;
         if (current != null) Apply(0);
     }
 
@@ -56,7 +64,26 @@ public sealed class ClipAnimator : Behaviour
     }
 
     /// <summary>Stops and holds the pose.</summary>
-    public void Stop() => playing = false;
+    public void Stop()
+    {
+        CatchUp();
+        playing = false;
+    }
+
+    void IViewSleeper.Wake()
+    {
+        CatchUp();
+        Idle = !playing;
+    }
+
+    // Asleep out of view, the clip's time runs on all the same; it is taken, and its pose set, when the animator wakes.
+    private void CatchUp()
+    {
+        if (double.IsNaN(asleepAt)) return;
+        time = TimeAwake(Game.Clock.Time);
+        asleepAt = double.NaN;
+        Apply(time);
+    }
 
     protected internal override void Update()
     {
@@ -66,8 +93,14 @@ public sealed class ClipAnimator : Behaviour
             Idle = true;
             return;
         }
+        float dt = Game.Clock.DeltaTime;
+        if (sleepReach >= 0 && Speed >= 0 && view.Sleeps(this, sleepReach))
+        {
+            asleepAt = Game.Clock.Time - dt;
+            return;
+        }
         float before = time;
-        time += Game.Clock.DeltaTime * Speed;
+        time += dt * Speed;
         bool wrapped = false;
         if (time >= current.Length)
         {
@@ -94,6 +127,32 @@ public sealed class ClipAnimator : Behaviour
             Apply(time);
             FireEvents(clip, before, time);
         }
+    }
+
+    // The time a looping clip asleep since asleepAt would have reached by now.
+    private float TimeAwake(double now) => (time + (float)(now - asleepAt) * Speed) % current!.Length;
+
+    // A looping clip without events that animates only its own world object sets that object's pose from the clip's
+    // time alone, so far out of view it may sleep: the first frame awake sets the very pose it would have had.
+    private float ReachWhenAsleep(AnimationClip clip)
+    {
+        if (!clip.Loop || clip.Length <= 0 || clip.Events.Count > 0 || Object.Get<RectTransform>() != null) return -1;
+        float scale = 1, shift = 0;
+        foreach (var track in clip.Tracks)
+        {
+            if (track.Path != "") return -1;
+            if (track.Keys.Count == 0) continue;
+            float low = float.MaxValue, high = float.MinValue;
+            foreach (var k in track.Keys)
+            {
+                low = Math.Min(low, k.Value);
+                high = Math.Max(high, k.Value);
+            }
+            if (track.Property is AnimatedProperty.ScaleX or AnimatedProperty.ScaleY) scale = Math.Max(scale, Math.Max(-low, high));
+            else if (track.Property is AnimatedProperty.LocalX or AnimatedProperty.LocalY) shift = Math.Max(shift, high - low);
+        }
+        var extent = Object.Get<SpriteRenderer>()?.DrawSize ?? Vector2.Zero;
+        return extent.Length() * scale + shift;
     }
 
     private void FireEvents(AnimationClip clip, float after, float upTo)

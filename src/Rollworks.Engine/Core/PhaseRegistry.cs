@@ -3,12 +3,16 @@ namespace Rollworks.Engine.Core;
 /// <summary>
 /// The enabled behaviours that have one per-frame operation, kept as they enable and disable and handed out in scene
 /// order, so a frame costs what has callbacks and never walks the scene. The order is checked (and the list sorted
-/// only when it is off) after members came or the tree changed shape.
+/// only when it is off) after members came or the tree changed shape. A phase runs over a snapshot of the members,
+/// remade only when they changed, so a frame in which none came, went or moved copies nothing.
 /// </summary>
 internal sealed class PhaseRegistry(Phase phase)
 {
     private readonly List<Behaviour?> items = new();
+    private Behaviour[] snapshot = [];
+    private int snapshotCount;
     private bool added;
+    private bool changed;
     private int holes;
     private long checkedAt = -1;
 
@@ -20,6 +24,7 @@ internal sealed class PhaseRegistry(Phase phase)
         items.Add(b);
         b.PhaseSlots[(int)phase] = items.Count;
         added = true;
+        changed = true;
     }
 
     public void Remove(Behaviour b)
@@ -29,20 +34,39 @@ internal sealed class PhaseRegistry(Phase phase)
         items[slot - 1] = null;
         b.PhaseSlots[(int)phase] = 0;
         holes++;
+        changed = true;
     }
 
-    /// <summary>Appends the members in scene order.</summary>
-    public void CopyTo(List<Behaviour> into, long treeVersion)
+    /// <summary>
+    /// The members in scene order as they stand now. Members that come or go while a phase runs over it change the
+    /// next snapshot, never this one: one that left is still listed, and the caller skips it.
+    /// </summary>
+    public ReadOnlySpan<Behaviour> Snapshot(long treeVersion)
     {
         if (holes > 0) Compact();
         if (added || treeVersion != checkedAt)
         {
-            if (!InOrder()) items.Sort(SceneOrder.Instance);
+            if (!InOrder())
+            {
+                items.Sort(SceneOrder.Instance);
+                changed = true;
+            }
             Renumber();
             added = false;
             checkedAt = treeVersion;
         }
-        into.AddRange(items!);
+        if (changed) TakeSnapshot();
+        return snapshot.AsSpan(0, snapshotCount);
+    }
+
+    private void TakeSnapshot()
+    {
+        if (snapshot.Length < items.Count) snapshot = new Behaviour[Math.Max(items.Count, snapshot.Length * 2)];
+        items.CopyTo(snapshot!);
+        // Behaviours that left are not kept alive by the snapshot.
+        if (snapshotCount > items.Count) Array.Clear(snapshot, items.Count, snapshotCount - items.Count);
+        snapshotCount = items.Count;
+        changed = false;
     }
 
     private void Compact()

@@ -11,7 +11,6 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private readonly List<Behaviour> toStart = new();
-    private readonly List<Behaviour> frameList = new();
     private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
     private readonly List<SceneObject> moved = new();
     private readonly Stack<List<SceneObject>> spareLists = new();
@@ -367,26 +366,24 @@ public sealed class Scene
     /// <summary>Runs one per-frame operation on every behaviour that has it, in scene order, from the registry kept on enable and disable.</summary>
     internal void RunPhase(Phase phase)
     {
-        frameList.Clear();
-        phases[(int)phase].CopyTo(frameList, TreeVersion);
+        var members = phases[(int)phase].Snapshot(TreeVersion);
         // EnabledCalled is the registry's own membership: it drops the moment a behaviour is disabled, hidden or destroyed,
         // so one that an earlier one switched off is skipped without walking up its ancestors.
         switch (phase)
         {
             case Phase.Update:
-                foreach (var b in frameList)
+                foreach (var b in members)
                     if (b.EnabledCalled && b.Started && !b.Idle) b.Update();
                 break;
             case Phase.FixedUpdate:
-                foreach (var b in frameList)
+                foreach (var b in members)
                     if (b.EnabledCalled && b.Started && !b.Idle) b.FixedUpdate();
                 break;
             case Phase.LateUpdate:
-                foreach (var b in frameList)
+                foreach (var b in members)
                     if (b.EnabledCalled && b.Started && !b.Idle) b.LateUpdate();
                 break;
         }
-        frameList.Clear();
     }
 
     // ---- finding ----

@@ -8,7 +8,7 @@ namespace Rollworks.Engine.Rendering;
 /// It starts stopped; <see cref="Play"/> and <see cref="Stop"/> switch emission, and particles already out live
 /// their lifetime. Time follows the game clock. The engine holds the particles; the host draws them.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour, IWorldDrawn
+public sealed class ParticleEmitter : Behaviour, IWorldDrawn, IViewSleeper
 {
     /// <summary>The image of every particle.</summary>
     public Sprite? Sprite;
@@ -50,19 +50,27 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawn
     [NotCloned] private Random? random;
     [NotCloned] private int drawSlot;
     [NotCloned] private int placedOrder;
+    [NotCloned] private ViewWatch view;
+    // While asleep out of view: the game time up to which the particles were moved.
+    [NotCloned] private double asleepAt = double.NaN;
 
     /// <summary>True between <see cref="Play"/> and <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
 
-    /// <summary>The particles alive now, oldest first.</summary>
+    /// <summary>The particles alive now, oldest first; far out of view, where the emitter sleeps, as it last left them.</summary>
     public ReadOnlySpan<Particle> Particles => live.AsSpan(0, count);
 
     /// <summary>Starts emitting.</summary>
-    public void Play() => emitting = true;
+    public void Play()
+    {
+        if (!double.IsNaN(asleepAt)) CatchUp(Game.Clock.Time, stayAsleep: true);
+        emitting = true;
+    }
 
     /// <summary>Stops emitting; the particles already out fade out over the rest of their lives.</summary>
     public void Stop()
     {
+        if (!double.IsNaN(asleepAt)) CatchUp(Game.Clock.Time, stayAsleep: true);
         emitting = false;
         owed = 0;
     }
@@ -77,9 +85,45 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawn
     {
         float dt = Game.Clock.DeltaTime;
         if (dt <= 0) return;
+        // Far out of view no one sees the particles: the emitter sleeps, and makes the time up in one go when it wakes.
+        if (view.Sleeps(this, Reach()))
+        {
+            asleepAt = Game.Clock.Time - dt;
+            return;
+        }
         Advance(dt);
         if (emitting) Emit(dt);
     }
+
+    void IViewSleeper.Wake()
+    {
+        CatchUp(Game.Clock.Time, stayAsleep: false);
+        Idle = false;
+    }
+
+    // Particles fly straight at steady speeds, so one long step puts each where many short ones would, and the
+    // emission spread over it gives the ages a steady emission would; of a longer absence only the last lifetime shows.
+    private void CatchUp(double now, bool stayAsleep)
+    {
+        if (double.IsNaN(asleepAt)) return;
+        float span = (float)(now - asleepAt);
+        asleepAt = stayAsleep ? now : double.NaN;
+        if (span <= 0) return;
+        if (span >= Lifetime)
+        {
+            count = 0;
+            span = Lifetime;
+        }
+        Advance(span);
+        if (!emitting) return;
+        int first = count;
+        Emit(span);
+        // One long emission draws its ages in no order; the list keeps the oldest first.
+        live.AsSpan(first, count - first).Sort(static (a, b) => b.Age.CompareTo(a.Age));
+    }
+
+    // How far from the emitter a particle can be drawn, in local units.
+    private float Reach() => (Velocity.Length() + VelocityJitter.Length()) * Lifetime + Area.Length() / 2 + Math.Max(StartSize, EndSize);
 
     private void Advance(float dt)
     {

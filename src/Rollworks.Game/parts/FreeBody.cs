@@ -25,7 +25,12 @@ public abstract class FreeBody : Behaviour, IFreeBody
 
     RigidBody? IFreeBody.Body => body;
 
-    protected override void Awake() => body = Object.Get<RigidBody>();
+    protected override void Awake()
+    {
+        body = Object.Get<RigidBody>();
+        // A body can only be lost in a run.
+        Idle = true;
+    }
 
     public void StartGame()
     {
@@ -35,6 +40,7 @@ public abstract class FreeBody : Behaviour, IFreeBody
         start_pos = Object.Position;
         lost = false;
         lost_below = Object.Parent?.Get<FallFloor>()?.floor;
+        Idle = lost_below == null;
         Released();
     }
 
@@ -51,6 +57,7 @@ public abstract class FreeBody : Behaviour, IFreeBody
     {
         lost_below = null;
         lost = false;
+        Idle = true;
         if (body == null) return;
         Hold(body);
         Object.Position = start_pos;

@@ -31,7 +31,17 @@ public sealed class ball_sounds : Behaviour
     {
         body = Object.Get<RigidBody>();
         aud = Object.Get<AudioSource>();
+        // Only a run has sounds to keep in step with the clock.
+        Idle = true;
     }
+
+    public void StartGame()
+    {
+        Idle = false;
+        if (aud != null) aud.Pitch = Game.Clock.TimeScale;
+    }
+
+    public void StopGame() => Idle = true;
 
     protected override void Update()
     {

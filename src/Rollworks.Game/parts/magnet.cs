@@ -30,39 +30,48 @@ public sealed class magnet : Behaviour
     [NotCloned] public List<magnet> other_magnets = new();
     [NotCloned] public Vector3 rel_dir;
     [NotCloned] public SpriteRenderer? field;
+    [NotCloned] private bool running;
 
     protected override void Awake()
     {
         body = Object.Parent?.Get<RigidBody>();
         field_radius = Object.Get<CircleCollider>()?.Radius ?? 0;
         field = Object.Get<SpriteRenderer>();
-        Idle = other_magnets.Count == 0;
+        Rest();
     }
+
+    // Outside a run every body is static, so there is nothing to push until the next one starts; in a run, a pole
+    // with no other in reach has nothing to do at a step.
+    private void Rest() => Idle = other_magnets.Count == 0 || (!running && !debug);
 
     /// <summary>The field picture hides for the run.</summary>
     public void StartGame()
     {
+        running = true;
+        Rest();
         if (field != null) field.Enabled = false;
     }
 
     /// <summary>The field picture shows again.</summary>
     public void StopGame()
     {
+        running = false;
+        Rest();
         if (field != null) field.Enabled = true;
     }
 
-    // Magnets of one part never act on each other. A pole with no other in reach has nothing to do at a step.
+    // Magnets of one part never act on each other.
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.Get<magnet>() is not { } m || m.Object.Parent == Object.Parent) return;
         other_magnets.Add(m);
-        Idle = false;
+        Rest();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Object.Get<magnet>() is { } m) other_magnets.Remove(m);
-        Idle = other_magnets.Count == 0;
+        Rest();
     }
 
     protected override void FixedUpdate()

@@ -33,13 +33,20 @@ public sealed class music_pad : Behaviour
         rend_color = norm_color;
         aud = Object.Get<AudioSource>();
         rend = Object.Get<SpriteRenderer>();
+        // The flash fades only in a run.
+        Idle = true;
     }
 
-    public void StartGame() => game_start = true;
+    public void StartGame()
+    {
+        game_start = true;
+        Idle = false;
+    }
 
     public void StopGame()
     {
         game_start = false;
+        Idle = true;
         if (rend != null) rend.Color = norm_color;
     }
 

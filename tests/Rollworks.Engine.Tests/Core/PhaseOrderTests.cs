@@ -11,11 +11,13 @@ public class PhaseOrderTests
         public List<string> Log = new();
         public string Id = "";
         public Behaviour? SwitchOff;
+        public Behaviour? SwitchOn;
         protected internal override void FixedUpdate() => Log.Add("fixed " + Id);
         protected internal override void Update()
         {
             Log.Add("update " + Id);
             if (SwitchOff != null) SwitchOff.Enabled = false;
+            if (SwitchOn != null) SwitchOn.Enabled = true;
         }
         protected internal override void LateUpdate() => Log.Add("late " + Id);
     }
@@ -131,5 +133,38 @@ public class PhaseOrderTests
 
         sleeper.Idle = false;
         Assert.Equal(["sleeper", "other"], Frame(game, log, "update"));
+    }
+
+    [Fact]
+    public void A_phase_runs_the_members_it_began_with_and_the_next_one_sees_every_change()
+    {
+        var game = new GameRuntime(PlatformServices.ForTests());
+        var log = new List<string>();
+        var o = game.Scene.Add(new SceneObject("o"));
+        var first = Tick(o, "first", log);
+        var blinker = Tick(o, "blinker", log);
+        var late = Tick(o, "late", log);
+        game.Frame(1 / 60.0);
+        Assert.Equal(["first", "blinker", "late"], Frame(game, log, "update"));
+
+        // Off before the phase and back on during it: it waits for the next frame.
+        late.Enabled = false;
+        first.SwitchOn = late;
+        Assert.Equal(["first", "blinker"], Frame(game, log, "update"));
+        first.SwitchOn = null;
+        Assert.Equal(["first", "blinker", "late"], Frame(game, log, "update"));
+
+        // Off and on again within the phase, before its turn: it keeps its turn.
+        first.SwitchOff = blinker;
+        first.SwitchOn = blinker;
+        Assert.Equal(["first", "blinker", "late"], Frame(game, log, "update"));
+        first.SwitchOff = first.SwitchOn = null;
+
+        // A frame with nothing changed runs the same members; then one leaves and one comes between frames.
+        Assert.Equal(["first", "blinker", "late"], Frame(game, log, "update"));
+        blinker.Enabled = false;
+        Tick(o, "new", log);
+        game.Frame(1 / 60.0);
+        Assert.Equal(["first", "late", "new"], Frame(game, log, "update"));
     }
 }
