@@ -16,7 +16,11 @@ public sealed class Scene
     private readonly List<SceneObject> moved = new();
     private readonly Stack<List<SceneObject>> spareLists = new();
     private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
-    private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
+    private readonly Dictionary<Type, HashSet<Behaviour>[]> setsOf = new();
+    private static readonly Predicate<Behaviour> BehaviourGone = static b => b.IsDestroyed;
+    private static readonly Predicate<SceneObject> ObjectGone = static o => o.IsDestroyed;
+    private int goneToStart;
+    private int goneMoved;
 
     public string Name { get; }
     public GameRuntime Game { get; }
@@ -54,6 +58,7 @@ public sealed class Scene
     {
         foreach (var o in moved) o.MoveQueued = false;
         moved.Clear();
+        goneMoved = 0;
     }
 
     // ---- tree membership ----
@@ -142,7 +147,11 @@ public sealed class Scene
     private void Index(Behaviour b, bool enabled)
     {
         var t = b.GetType();
-        if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
+        if (!enabledByType.TryGetValue(t, out var set))
+        {
+            enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
+            setsOf.Clear();
+        }
         if (enabled) set.Add(b);
         else set.Remove(b);
         IndexPhases(b, enabled && !b.Idle);
@@ -167,12 +176,9 @@ public sealed class Scene
     /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
     public IEnumerable<T> EnabledOf<T>() where T : class
     {
-        foreach (var (type, set) in enabledByType)
+        foreach (var set in SetsOf(typeof(T)))
         {
             if (set.Count == 0) continue;
-            if (!assignable.TryGetValue((typeof(T), type), out bool fits))
-                assignable[(typeof(T), type)] = fits = typeof(T).IsAssignableFrom(type);
-            if (!fits) continue;
             // A copy, so a caller may enable or disable while it walks; pooled, so a walk allocates nothing per member.
             int n = set.Count;
             var copy = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
@@ -187,6 +193,25 @@ public sealed class Scene
                 System.Buffers.ArrayPool<Behaviour>.Shared.Return(copy);
             }
         }
+    }
+
+    /// <summary>One enabled behaviour on an active object that is a T (any one, when there are several), or null; cheap however large the scene.</summary>
+    public T? AnyEnabled<T>() where T : class
+    {
+        foreach (var set in SetsOf(typeof(T)))
+            foreach (var b in set)
+                return (T)(object)b;
+        return null;
+    }
+
+    // The sets of the behaviour types that are a T, found once per T until a new behaviour type is enabled.
+    private HashSet<Behaviour>[] SetsOf(Type query)
+    {
+        if (setsOf.TryGetValue(query, out var sets)) return sets;
+        var fitting = new List<HashSet<Behaviour>>();
+        foreach (var (type, set) in enabledByType)
+            if (query.IsAssignableFrom(type)) fitting.Add(set);
+        return setsOf[query] = fitting.ToArray();
     }
 
     internal void OnActivityChanged(SceneObject o, bool nowActive)
@@ -267,6 +292,23 @@ public sealed class Scene
         if (o.Parent != null) o.DetachFromParentForDestroy();
         else SceneObject.RemoveAt(roots, o);
         TreeChanged();
+        DropDestroyedWaiting();
+    }
+
+    // Destroyed entries would wait in the lists the next frame reads; a playfield cleared and rebuilt within one frame
+    // (or many, with no frame between) is let go of at once. Each list is swept when more than half of it is gone.
+    private void DropDestroyedWaiting()
+    {
+        if (2 * goneToStart > toStart.Count)
+        {
+            toStart.RemoveAll(BehaviourGone);
+            goneToStart = 0;
+        }
+        if (2 * goneMoved > moved.Count)
+        {
+            moved.RemoveAll(ObjectGone);
+            goneMoved = 0;
+        }
     }
 
     private static void AddPostOrderLastFirst(SceneObject x, List<SceneObject> into)
@@ -285,8 +327,10 @@ public sealed class Scene
             Disable(b);
             if (b.Awoken) b.OnDestroy();
             b.IsDestroyed = true;
+            if (b.QueuedForStart) goneToStart++;
         }
         o.IsDestroyed = true;
+        if (o.MoveQueued) goneMoved++;
     }
 
     internal void FlushDestroyed()
@@ -335,6 +379,7 @@ public sealed class Scene
         if (toStart.Count == 0) return;
         var list = toStart.ToArray();
         toStart.Clear();
+        goneToStart = 0;
         foreach (var b in list)
         {
             b.QueuedForStart = false;
