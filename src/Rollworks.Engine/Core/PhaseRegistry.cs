@@ -80,7 +80,8 @@ internal static class PhaseTable
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Flags = new();
 
-    public static bool Overrides(Type t, Phase p) => (Flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
+    /// <summary>One bit per phase (1 &lt;&lt; phase) the type overrides.</summary>
+    public static int Of(Type t) => Flags.GetOrAdd(t, Compute);
 
     private static int Compute(Type t)
     {

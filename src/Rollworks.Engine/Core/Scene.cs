@@ -15,8 +15,8 @@ public sealed class Scene
     private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
     private readonly List<SceneObject> moved = new();
     private readonly Stack<List<SceneObject>> spareLists = new();
-    private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
-    private readonly Dictionary<Type, HashSet<Behaviour>[]> setsOf = new();
+    private readonly Dictionary<Type, EnabledSet> enabledByType = new();
+    private readonly Dictionary<Type, EnabledSet[]> setsOf = new();
     private static readonly Predicate<Behaviour> BehaviourGone = static b => b.IsDestroyed;
     private static readonly Predicate<SceneObject> ObjectGone = static o => o.IsDestroyed;
     private int goneToStart;
@@ -149,7 +149,7 @@ public sealed class Scene
         var t = b.GetType();
         if (!enabledByType.TryGetValue(t, out var set))
         {
-            enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
+            enabledByType[t] = set = new EnabledSet();
             setsOf.Clear();
         }
         if (enabled) set.Add(b);
@@ -159,10 +159,10 @@ public sealed class Scene
 
     private void IndexPhases(Behaviour b, bool member)
     {
-        var t = b.GetType();
+        int overrides = PhaseTable.Of(b.GetType());
         foreach (var registry in phases)
         {
-            if (!PhaseTable.Overrides(t, registry.Phase)) continue;
+            if ((overrides & (1 << (int)registry.Phase)) == 0) continue;
             if (member) registry.Add(b);
             else registry.Remove(b);
         }
@@ -199,16 +199,15 @@ public sealed class Scene
     public T? AnyEnabled<T>() where T : class
     {
         foreach (var set in SetsOf(typeof(T)))
-            foreach (var b in set)
-                return (T)(object)b;
+            if (set.First() is { } b) return (T)(object)b;
         return null;
     }
 
     // The sets of the behaviour types that are a T, found once per T until a new behaviour type is enabled.
-    private HashSet<Behaviour>[] SetsOf(Type query)
+    private EnabledSet[] SetsOf(Type query)
     {
         if (setsOf.TryGetValue(query, out var sets)) return sets;
-        var fitting = new List<HashSet<Behaviour>>();
+        var fitting = new List<EnabledSet>();
         foreach (var (type, set) in enabledByType)
             if (query.IsAssignableFrom(type)) fitting.Add(set);
         return setsOf[query] = fitting.ToArray();
