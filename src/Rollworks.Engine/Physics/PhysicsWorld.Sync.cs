@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     private int removedBindings;
     private int removedColliders;
     private int goneQueued;
+    private Collider? heardStays;
     private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
@@ -105,6 +106,7 @@ public sealed partial class PhysicsWorld
         c.Object.AddWatchers(-1);
         removedColliders++;
         if (c.Queued) goneQueued++;
+        if (heardStays == c) heardStays = null;
         DropGone();
     }
 
@@ -217,6 +219,23 @@ public sealed partial class PhysicsWorld
         if (listsDirty) RebuildLists();
         FlushLeaving();
     }
+
+    /// <summary>Whether a registered collider's object answers collision stays: only then can a contact carry one.</summary>
+    private bool AnyHearsStays()
+    {
+        // The one found last time usually still hears them, so a run with listeners looks at one collider per step.
+        if (heardStays is { } last && HearsStays(last)) return true;
+        heardStays = null;
+        foreach (var c in colliders)
+            if (HearsStays(c))
+            {
+                heardStays = c;
+                return true;
+            }
+        return false;
+    }
+
+    private bool HearsStays(Collider c) => c.World == this && (c.Listens() & NoticeKinds.CollisionStay) != 0;
 
     /// <summary>Walks down from a moved object through the objects that carry watchers: their bodies take the new placement, their colliders are checked.</summary>
     private void VisitMoved(SceneObject from)
