@@ -17,6 +17,7 @@ public abstract class Behaviour
     internal bool EnabledCalled;
     internal bool QueuedForStart;
     internal PhaseSlots PhaseSlots;
+    internal int EnabledSlot;
     internal List<Routine>? Routines;
 
     /// <summary>The scene object this behaviour is attached to.</summary>

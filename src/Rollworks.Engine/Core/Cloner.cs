@@ -12,6 +12,7 @@ namespace Rollworks.Engine.Core;
 public static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, Action<Behaviour, Behaviour, Dictionary<object, object>>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<Behaviour>> Factories = new();
     private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     [ThreadStatic] private static Dictionary<object, object>? spareMap;
@@ -31,7 +32,7 @@ public static class Cloner
 
     private static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map)
     {
-        var dst = new SceneObject(src.Name) { Tag = src.Tag };
+        var dst = new SceneObject(src.Name, src.Behaviours.Count, src.Children.Count) { Tag = src.Tag };
         dst.LocalPosition = src.LocalPosition;
         dst.LocalRotation = src.LocalRotation;
         dst.LocalScale = src.LocalScale;
@@ -40,7 +41,7 @@ public static class Cloner
         foreach (var b in src.Behaviours)
         {
             if (b.IsDestroyed) continue;
-            var nb = (Behaviour)Activator.CreateInstance(b.GetType())!;
+            var nb = Factories.GetOrAdd(b.GetType(), MakeFactory)();
             map[b] = nb;
             dst.AddBehaviour(nb);
         }
@@ -48,6 +49,10 @@ public static class Cloner
             if (!c.IsDestroyed) dst.Add(CopyTree(c, map));
         return dst;
     }
+
+    /// <summary>A compiled parameterless constructor call: cheaper than creating by reflection on every clone.</summary>
+    private static Func<Behaviour> MakeFactory(Type type) =>
+        Expression.Lambda<Func<Behaviour>>(Expression.Convert(Expression.New(type), typeof(Behaviour))).Compile();
 
     private static void CopyFields(Behaviour src, Behaviour dst, Dictionary<object, object> map)
     {

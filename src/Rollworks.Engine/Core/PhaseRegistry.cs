@@ -9,10 +9,11 @@ namespace Rollworks.Engine.Core;
 internal sealed class PhaseRegistry(Phase phase)
 {
     private readonly List<Behaviour?> items = new();
-    private Behaviour[] snapshot = [];
+    private Behaviour?[] snapshot = [];
     private int snapshotCount;
     private bool added;
     private bool changed;
+    private bool running;
     private int holes;
     private long checkedAt = -1;
 
@@ -32,17 +33,22 @@ internal sealed class PhaseRegistry(Phase phase)
         int slot = b.PhaseSlots[(int)phase];
         if (slot == 0) return;
         items[slot - 1] = null;
+        // Between phases a member that leaves is let go at once, so a cleared playfield is not kept alive until the next
+        // frame; during one it keeps its place, as it may come back before its turn.
+        if (!running && slot <= snapshotCount && snapshot[slot - 1] == b) snapshot[slot - 1] = null;
         b.PhaseSlots[(int)phase] = 0;
         holes++;
         changed = true;
     }
 
     /// <summary>
-    /// The members in scene order as they stand now. Members that come or go while a phase runs over it change the
-    /// next snapshot, never this one: one that left is still listed, and the caller skips it.
+    /// The members in scene order as they stand now, for a phase to run over until <see cref="EndPhase"/>. Members
+    /// that come or go meanwhile change the next snapshot, never this one: one that left is still listed, and the
+    /// caller skips it (a null is one that left before).
     /// </summary>
-    public ReadOnlySpan<Behaviour> Snapshot(long treeVersion)
+    public ReadOnlySpan<Behaviour?> Snapshot(long treeVersion)
     {
+        running = true;
         if (holes > 0) Compact();
         if (added || treeVersion != checkedAt)
         {
@@ -57,6 +63,15 @@ internal sealed class PhaseRegistry(Phase phase)
         }
         if (changed) TakeSnapshot();
         return snapshot.AsSpan(0, snapshotCount);
+    }
+
+    /// <summary>Ends the phase begun by <see cref="Snapshot"/>; a snapshot that members left is dropped, not to keep them alive.</summary>
+    public void EndPhase()
+    {
+        running = false;
+        if (!changed) return;
+        Array.Clear(snapshot, 0, snapshotCount);
+        snapshotCount = 0;
     }
 
     private void TakeSnapshot()
@@ -104,7 +119,8 @@ internal static class PhaseTable
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Flags = new();
 
-    public static bool Overrides(Type t, Phase p) => (Flags.GetOrAdd(t, Compute) & (1 << (int)p)) != 0;
+    /// <summary>One bit per phase (1 &lt;&lt; phase) the type overrides.</summary>
+    public static int Of(Type t) => Flags.GetOrAdd(t, Compute);
 
     private static int Compute(Type t)
     {

@@ -14,8 +14,12 @@ public sealed class Scene
     private readonly PhaseRegistry[] phases = [new(Phase.Update), new(Phase.FixedUpdate), new(Phase.LateUpdate)];
     private readonly List<SceneObject> moved = new();
     private readonly Stack<List<SceneObject>> spareLists = new();
-    private readonly Dictionary<Type, HashSet<Behaviour>> enabledByType = new();
-    private readonly Dictionary<(Type query, Type concrete), bool> assignable = new();
+    private readonly Dictionary<Type, EnabledSet> enabledByType = new();
+    private readonly Dictionary<Type, EnabledSet[]> setsOf = new();
+    private static readonly Predicate<Behaviour> BehaviourGone = static b => b.IsDestroyed;
+    private static readonly Predicate<SceneObject> ObjectGone = static o => o.IsDestroyed;
+    private int goneToStart;
+    private int goneMoved;
 
     public string Name { get; }
     public GameRuntime Game { get; }
@@ -57,6 +61,7 @@ public sealed class Scene
     {
         foreach (var o in moved) o.MoveQueued = false;
         moved.Clear();
+        goneMoved = 0;
     }
 
     // ---- tree membership ----
@@ -145,7 +150,11 @@ public sealed class Scene
     private void Index(Behaviour b, bool enabled)
     {
         var t = b.GetType();
-        if (!enabledByType.TryGetValue(t, out var set)) enabledByType[t] = set = new HashSet<Behaviour>(ReferenceEqualityComparer.Instance);
+        if (!enabledByType.TryGetValue(t, out var set))
+        {
+            enabledByType[t] = set = new EnabledSet();
+            setsOf.Clear();
+        }
         if (enabled) set.Add(b);
         else set.Remove(b);
         IndexPhases(b, enabled && !b.Idle);
@@ -154,10 +163,10 @@ public sealed class Scene
 
     private void IndexPhases(Behaviour b, bool member)
     {
-        var t = b.GetType();
+        int overrides = PhaseTable.Of(b.GetType());
         foreach (var registry in phases)
         {
-            if (!PhaseTable.Overrides(t, registry.Phase)) continue;
+            if ((overrides & (1 << (int)registry.Phase)) == 0) continue;
             if (member) registry.Add(b);
             else registry.Remove(b);
         }
@@ -185,12 +194,9 @@ public sealed class Scene
     /// <summary>Every enabled behaviour on an active object that is a T, in no particular order; cheap however large the scene.</summary>
     public IEnumerable<T> EnabledOf<T>() where T : class
     {
-        foreach (var (type, set) in enabledByType)
+        foreach (var set in SetsOf(typeof(T)))
         {
             if (set.Count == 0) continue;
-            if (!assignable.TryGetValue((typeof(T), type), out bool fits))
-                assignable[(typeof(T), type)] = fits = typeof(T).IsAssignableFrom(type);
-            if (!fits) continue;
             // A copy, so a caller may enable or disable while it walks; pooled, so a walk allocates nothing per member.
             int n = set.Count;
             var copy = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
@@ -205,6 +211,24 @@ public sealed class Scene
                 System.Buffers.ArrayPool<Behaviour>.Shared.Return(copy);
             }
         }
+    }
+
+    /// <summary>One enabled behaviour on an active object that is a T (any one, when there are several), or null; cheap however large the scene.</summary>
+    public T? AnyEnabled<T>() where T : class
+    {
+        foreach (var set in SetsOf(typeof(T)))
+            if (set.First() is { } b) return (T)(object)b;
+        return null;
+    }
+
+    // The sets of the behaviour types that are a T, found once per T until a new behaviour type is enabled.
+    private EnabledSet[] SetsOf(Type query)
+    {
+        if (setsOf.TryGetValue(query, out var sets)) return sets;
+        var fitting = new List<EnabledSet>();
+        foreach (var (type, set) in enabledByType)
+            if (query.IsAssignableFrom(type)) fitting.Add(set);
+        return setsOf[query] = fitting.ToArray();
     }
 
     internal void OnActivityChanged(SceneObject o, bool nowActive)
@@ -285,6 +309,23 @@ public sealed class Scene
         if (o.Parent != null) o.DetachFromParentForDestroy();
         else SceneObject.RemoveAt(roots, o);
         TreeChanged();
+        DropDestroyedWaiting();
+    }
+
+    // Destroyed entries would wait in the lists the next frame reads; a playfield cleared and rebuilt within one frame
+    // (or many, with no frame between) is let go of at once. Each list is swept when more than half of it is gone.
+    private void DropDestroyedWaiting()
+    {
+        if (2 * goneToStart > toStart.Count)
+        {
+            toStart.RemoveAll(BehaviourGone);
+            goneToStart = 0;
+        }
+        if (2 * goneMoved > moved.Count)
+        {
+            moved.RemoveAll(ObjectGone);
+            goneMoved = 0;
+        }
     }
 
     private static void AddPostOrderLastFirst(SceneObject x, List<SceneObject> into)
@@ -303,8 +344,10 @@ public sealed class Scene
             Disable(b);
             if (b.Awoken) b.OnDestroy();
             b.IsDestroyed = true;
+            if (b.QueuedForStart) goneToStart++;
         }
         o.IsDestroyed = true;
+        if (o.MoveQueued) goneMoved++;
     }
 
     internal void FlushDestroyed()
@@ -353,6 +396,7 @@ public sealed class Scene
         if (toStart.Count == 0) return;
         var list = toStart.ToArray();
         toStart.Clear();
+        goneToStart = 0;
         foreach (var b in list)
         {
             b.QueuedForStart = false;
@@ -366,23 +410,31 @@ public sealed class Scene
     /// <summary>Runs one per-frame operation on every behaviour that has it, in scene order, from the registry kept on enable and disable.</summary>
     internal void RunPhase(Phase phase)
     {
-        var members = phases[(int)phase].Snapshot(TreeVersion);
-        // EnabledCalled is the registry's own membership: it drops the moment a behaviour is disabled, hidden or destroyed,
-        // so one that an earlier one switched off is skipped without walking up its ancestors.
-        switch (phase)
+        var registry = phases[(int)phase];
+        var members = registry.Snapshot(TreeVersion);
+        try
         {
-            case Phase.Update:
-                foreach (var b in members)
-                    if (b.EnabledCalled && b.Started && !b.Idle) b.Update();
-                break;
-            case Phase.FixedUpdate:
-                foreach (var b in members)
-                    if (b.EnabledCalled && b.Started && !b.Idle) b.FixedUpdate();
-                break;
-            case Phase.LateUpdate:
-                foreach (var b in members)
-                    if (b.EnabledCalled && b.Started && !b.Idle) b.LateUpdate();
-                break;
+            // EnabledCalled is the registry's own membership: it drops the moment a behaviour is disabled, hidden or
+            // destroyed, so one that an earlier one switched off is skipped without walking up its ancestors.
+            switch (phase)
+            {
+                case Phase.Update:
+                    foreach (var b in members)
+                        if (b is { EnabledCalled: true, Started: true, Idle: false }) b.Update();
+                    break;
+                case Phase.FixedUpdate:
+                    foreach (var b in members)
+                        if (b is { EnabledCalled: true, Started: true, Idle: false }) b.FixedUpdate();
+                    break;
+                case Phase.LateUpdate:
+                    foreach (var b in members)
+                        if (b is { EnabledCalled: true, Started: true, Idle: false }) b.LateUpdate();
+                    break;
+            }
+        }
+        finally
+        {
+            registry.EndPhase();
         }
     }
 

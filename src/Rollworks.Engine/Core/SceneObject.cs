@@ -47,6 +47,13 @@ public sealed class SceneObject
 
     public SceneObject(string name = "object") => Name = name;
 
+    /// <summary>An object with room for as many behaviours and children as the template it copies, so its lists never grow.</summary>
+    internal SceneObject(string name, int behaviourCount, int childCount) : this(name)
+    {
+        behaviours.Capacity = behaviourCount;
+        children.Capacity = childCount;
+    }
+
     /// <summary>True when the object is not null and not destroyed.</summary>
     public static bool Alive(SceneObject? o) => o is { IsDestroyed: false };
 

@@ -31,10 +31,13 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<Collider> ByRegistration = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Predicate<BodyBinding> BindingGone = static b => b.Removed;
     private static readonly Predicate<Collider> ColliderGone = static c => c.World == null;
+    private static readonly Predicate<Collider> NotQueued = static c => !c.Queued;
 
     private int liveBindings;
     private int removedBindings;
     private int removedColliders;
+    private int goneQueued;
+    private Collider? heardStays;
     private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
@@ -77,6 +80,7 @@ public sealed partial class PhysicsWorld
         DropBinding(b);
         rb.Binding = null;
         rb.World = null;
+        DropGone();
     }
 
     internal void Register(Collider c)
@@ -101,6 +105,9 @@ public sealed partial class PhysicsWorld
         c.World = null;
         c.Object.AddWatchers(-1);
         removedColliders++;
+        if (c.Queued) goneQueued++;
+        if (heardStays == c) heardStays = null;
+        DropGone();
     }
 
     /// <summary>A collider's shape or material changed: its fixture is rebuilt at the next sync.</summary>
@@ -138,6 +145,32 @@ public sealed partial class PhysicsWorld
         listsDirty = true;
         b.Body.Enabled = false;
         leaving.Add(b.Body);
+        if (liveBindings > 0) return;
+        // The last body left (a cleared playfield): the old Aether world and the lists built from it go now, not at the next sync.
+        FlushLeaving();
+        moving.Clear();
+        followers.Clear();
+        movingAnchors.Clear();
+    }
+
+    // What left would wait in these lists for the next sync; a playfield cleared and rebuilt before one (or many, with
+    // no frame between) is let go of at once. Each list is swept when more than half of it is gone. Called only as
+    // bodies and colliders unregister, never while a sync walks the lists.
+    private void DropGone()
+    {
+        if (2 * removedBindings > bindings.Count)
+        {
+            CompactBindings();
+            massQueue.RemoveAll(BindingGone);
+        }
+        if (2 * removedColliders > colliders.Count) CompactColliders();
+        if (2 * goneQueued > queuedColliders.Count)
+        {
+            foreach (var c in queuedColliders)
+                if (c.World != this) c.Queued = false;
+            queuedColliders.RemoveAll(NotQueued);
+            goneQueued = 0;
+        }
     }
 
     /// <summary>
@@ -186,6 +219,23 @@ public sealed partial class PhysicsWorld
         if (listsDirty) RebuildLists();
         FlushLeaving();
     }
+
+    /// <summary>Whether a registered collider's object answers collision stays: only then can a contact carry one.</summary>
+    private bool AnyHearsStays()
+    {
+        // The one found last time usually still hears them, so a run with listeners looks at one collider per step.
+        if (heardStays is { } last && HearsStays(last)) return true;
+        heardStays = null;
+        foreach (var c in colliders)
+            if (HearsStays(c))
+            {
+                heardStays = c;
+                return true;
+            }
+        return false;
+    }
+
+    private bool HearsStays(Collider c) => c.World == this && (c.Listens() & NoticeKinds.CollisionStay) != 0;
 
     /// <summary>Walks down from a moved object through the objects that carry watchers: their bodies take the new placement, their colliders are checked.</summary>
     private void VisitMoved(SceneObject from)
@@ -237,6 +287,7 @@ public sealed partial class PhysicsWorld
                 SyncCollider(c);
         }
         queuedColliders.Clear();
+        goneQueued = 0;
     }
 
     private void QueueCollidersBelow(SceneObject top)

@@ -86,7 +86,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             world.Step(0);
             fixturesUnpaired = false;
         }
-        notices.Deliver(stepped);
+        // Stays are found by walking every contact; a step in which no collider hears them skips the walk.
+        notices.Deliver(stepped && AnyHearsStays());
     }
 
     // ---- queries ----

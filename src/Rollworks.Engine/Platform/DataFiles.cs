@@ -157,7 +157,9 @@ public class DataFiles
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.CanSeek && stream.Length > maxBytes) return null;
-        using var copy = new MemoryStream();
+        // Sized from the file's length, the copy's own buffer is the answer when the file reads as long as it said:
+        // a large save is then one array, not a row of doubling ones and a copy (each a large-object allocation).
+        using var copy = new MemoryStream(stream.CanSeek ? (int)Math.Min(stream.Length, Array.MaxLength) : 0);
         var buffer = new byte[81920];
         int n;
         while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
@@ -165,7 +167,7 @@ public class DataFiles
             if (copy.Length + n > maxBytes) return null;
             copy.Write(buffer, 0, n);
         }
-        return copy.ToArray();
+        return copy.Length == copy.Capacity ? copy.GetBuffer() : copy.ToArray();
     }
 
     private bool Try(string what, Action action)

@@ -349,6 +349,10 @@ public sealed partial class constructor
     public void ClearLevel()
     {
         if (root_obj == null) return;
+        // Each part that goes unlinks itself from every enabled switch: switches that go too leave that list first, so
+        // a cleared playfield costs its size and not its size times its switches.
+        foreach (var sw in Scene.EnabledOf<IToggleSwitch>())
+            if (sw is Behaviour b && b.Object.IsInSubtreeOf(root_obj)) b.Enabled = false;
         for (int i = root_obj.Children.Count - 1; i >= 0; i--) DestroyImmediate(root_obj.Children[i]);
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class constructor
         var templates = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
         foreach (var t in all_objs)
             (CollectionsMarshal.GetValueRefOrAddDefault(templates, t.Name, out _) ??= new List<SceneObject>()).Add(t);
-        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var ids = new HashSet<string>(blocks.Count, StringComparer.Ordinal);
         foreach (var o in Scene.EnabledOf<obj_id>())
             if (o.id != null) ids.Add(o.id);
 
@@ -101,8 +101,8 @@ public sealed partial class constructor
     /// <summary>The blocks in list order, each block object once; no capture lists one twice.</summary>
     private static List<Block> DistinctBlocks(List<Block>? blocks)
     {
-        var seen = new HashSet<Block>(ReferenceEqualityComparer.Instance);
-        var distinct = new List<Block>();
+        var seen = new HashSet<Block>(blocks?.Count ?? 0, ReferenceEqualityComparer.Instance);
+        var distinct = new List<Block>(blocks?.Count ?? 0);
         foreach (var b in blocks ?? [])
             if (b != null && seen.Add(b)) distinct.Add(b);
         return distinct;
@@ -126,8 +126,7 @@ public sealed partial class constructor
             if (ids == null) oid.SetID(bl.oid);
             else
             {
-                var own = oid.id;
-                oid.SetID(bl.oid, candidate => candidate == own || ids.Contains(candidate));
+                oid.SetID(bl.oid, ids);
                 if (oid.id != null) ids.Add(oid.id);
             }
         }

@@ -18,7 +18,8 @@ public sealed class finish : Behaviour
 
     [NotCloned] private long startStep;
 
-    protected override void Awake() => cons = Scene.FindBehaviour<constructor>();
+    // Not a walk of the scene: a restore wakes every finish line, and the playfield may hold thousands of parts.
+    protected override void Awake() => cons = Scene.AnyEnabled<constructor>();
 
     public void StartGame()
     {

@@ -31,17 +31,6 @@ public sealed class motor : Behaviour
     public int direction = 1;
 
     [NotCloned] private float sense = 1;
-    [NotCloned] private SceneObject? arrow;
-
-    protected override void Awake() => arrow = Object.Find("arrow");
-
-    // The arrow shows the turning sense in the world: the part's mirror and the direction together.
-    protected override void LateUpdate()
-    {
-        if (arrow is not { ActiveSelf: true }) return;
-        float mirror = Object.LocalScale.X < 0 ? -1 : 1;
-        arrow.LocalScale = new Vector2(direction * mirror >= 0 ? 1 : -1, 1);
-    }
 
     public void StartGame()
     {

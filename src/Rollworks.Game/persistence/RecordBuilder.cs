@@ -19,7 +19,7 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
     private const int TextCost = 6;
     private const int ArrayCost = 9;
 
-    private readonly Dictionary<int, (object Value, long Weight)> built = new();
+    private readonly Dictionary<int, (object Value, long Weight)> built = new(graph.Nodes.Count);
     private long spent;
 
     /// <summary>The budget for an input of this many bytes: four times its size, and a little for the smallest records.</summary>
@@ -41,17 +41,17 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
 
     private ConstructionSave BuildSave(ClassNode node) => new()
     {
-        blocks = List(node["blocks"], "Block", item => Item(item, "Block", BuildBlock)),
-        motors = List(node["motors"], "MotorSave", item => Item(item, "MotorSave", BuildMotor)),
+        blocks = List(node["blocks"], "Block", static (r, item) => r.Item(item, "Block", static (r, n) => r.BuildBlock(n))),
+        motors = List(node["motors"], "MotorSave", static (r, item) => r.Item(item, "MotorSave", static (r, n) => r.BuildMotor(n))),
     };
 
     private Block BuildBlock(ClassNode node) => new()
     {
         name = Text(node["name"]),
-        trs = Object(node["trs"], "TRS", BuildTrs),
+        trs = Object(node["trs"], "TRS", static (r, n) => r.BuildTrs(n)),
         id = Text(node["id"]),
         oid = Text(node["oid"]),
-        switch_objs = Object(node["switch_objs"], "SwitchObjects", BuildSwitch),
+        switch_objs = Object(node["switch_objs"], "SwitchObjects", static (r, n) => r.BuildSwitch(n)),
         ball_name = Text(node["ball_name"]),
     };
 
@@ -66,7 +66,7 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
     private SwitchObjects BuildSwitch(ClassNode node) => new()
     {
         is_on_by_default = Boolean(node, "is_on_by_default"),
-        ids = List(node["ids"], RecordNames.TextClass, Text),
+        ids = List(node["ids"], RecordNames.TextClass, static (r, item) => r.Text(item)),
     };
 
     private MotorSave BuildMotor(ClassNode node) => new()
@@ -78,7 +78,7 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
     private GameDataSave BuildGameData(ClassNode node) => new()
     {
         user_id = Text(node["user_id"]),
-        votes = List(node["votes"], "Vote", item => Item(item, "Vote", BuildVote)),
+        votes = List(node["votes"], "Vote", static (r, item) => r.Item(item, "Vote", static (r, n) => r.BuildVote(n))),
     };
 
     private Vote BuildVote(ClassNode node) => new()
@@ -105,61 +105,81 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
         return legacy;
     }
 
+    // The builders are static lambdas taking this builder, so building an object allocates no delegate or closure.
+
     /// <summary>A list item, which unlike a field may not be absent.</summary>
-    private T Item<T>(Value value, string className, Func<ClassNode, T> build) where T : class =>
+    private T Item<T>(Value value, string className, Func<RecordBuilder, ClassNode, T> build) where T : class =>
         Object(value, className, build) ?? throw new RecordDecodeException($"a list of {className} holds an absent item");
 
-    private T? Object<T>(Value value, string className, Func<ClassNode, T> build) where T : class => Shared(value, className, id =>
+    private T? Object<T>(Value value, string className, Func<RecordBuilder, ClassNode, T> build) where T : class
     {
-        if (graph.Nodes[id] is not ClassNode node || node.Info.Name != className)
-            return null;
-        Spend(ObjectCost);
-        return build(node);
-    });
+        if (Reached(value, className, out T? done, out int id)) return done;
+        long before = spent;
+        T? result = null;
+        if (graph.Nodes[id] is ClassNode node && node.Info.Name == className)
+        {
+            Spend(ObjectCost);
+            result = build(this, node);
+        }
+        return Keep(id, result, before, className);
+    }
 
     /// <summary>
-    /// The object a value refers to, built once: the first time by <paramref name="build"/> (null for the wrong kind of
-    /// object), every time charged with its whole weight. Null for an absent value.
+    /// True for an absent value (null) or an object built before (charged with its whole weight again); otherwise
+    /// false, with the id of the object to build now and hand to <see cref="Keep"/>.
     /// </summary>
-    private T? Shared<T>(Value value, string expected, Func<int, T?> build) where T : class
+    private bool Reached<T>(Value value, string expected, out T? done, out int id) where T : class
     {
+        done = null;
         int? target = Target(value);
-        if (target is not int id)
+        if (target is not int t)
         {
             Spend(NullCost);
-            return null;
+            id = 0;
+            return true;
         }
+        id = t;
         Spend(ReferenceCost);
-        if (built.TryGetValue(id, out var done))
-        {
-            Spend(done.Weight);
-            return done.Value as T ?? throw WrongType(id, expected);
-        }
-        long before = spent;
-        var result = build(id) ?? throw WrongType(id, expected);
+        if (!built.TryGetValue(id, out var earlier))
+            return false;
+        Spend(earlier.Weight);
+        done = earlier.Value as T ?? throw WrongType(id, expected);
+        return true;
+    }
+
+    /// <summary>Remembers an object built from <paramref name="id"/> with what it cost since <paramref name="before"/>; null was the wrong kind of object.</summary>
+    private T Keep<T>(int id, T? result, long before, string expected) where T : class
+    {
+        if (result == null)
+            throw WrongType(id, expected);
         built.Add(id, (result, spent - before));
         return result;
     }
 
     /// <summary>A list: recognised by its class name up to the first comma, rebuilt from its first _size slots.</summary>
-    private List<T>? List<T>(Value value, string itemClass, Func<Value, T> item) => Shared(value, "list of " + itemClass, id =>
+    private List<T>? List<T>(Value value, string itemClass, Func<RecordBuilder, Value, T> item)
     {
-        if (graph.Nodes[id] is not ClassNode node || !RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
-            return null;
-        // The list's record with its item store reference and _version, then its array's record.
-        Spend(ObjectCost + ReferenceCost + 4 + ArrayCost);
-        int size = Int32(node, "_size");
-        var slots = Slots(node["_items"], size, id);
-        Reserve(size);
-        var list = new List<T>(size);
-        int next = 0;
-        for (int i = 0; i < size; i++)
+        string expected = "list of " + itemClass;
+        if (Reached(value, expected, out List<T>? done, out int id)) return done;
+        long before = spent;
+        List<T>? list = null;
+        if (graph.Nodes[id] is ClassNode node && RecordNames.BeforeComma(node.Info.Name).SequenceEqual(RecordNames.ListKey(itemClass)))
         {
-            bool filled = next < slots.Count && slots[next].Index == i;
-            list.Add(item(filled ? slots[next++].Value : Value.Null));
+            // The list's record with its item store reference and _version, then its array's record.
+            Spend(ObjectCost + ReferenceCost + 4 + ArrayCost);
+            int size = Int32(node, "_size");
+            var slots = Slots(node["_items"], size, id);
+            Reserve(size);
+            list = new List<T>(size);
+            int next = 0;
+            for (int i = 0; i < size; i++)
+            {
+                bool filled = next < slots.Count && slots[next].Index == i;
+                list.Add(item(this, filled ? slots[next++].Value : Value.Null));
+            }
         }
-        return list;
-    });
+        return Keep(id, list, before, expected);
+    }
 
     /// <summary>The item store of a list, checked to hold its size.</summary>
     private List<(int Index, Value Value)> Slots(Value items, int size, int listId)
@@ -174,29 +194,38 @@ internal sealed class RecordBuilder(RecordGraph graph, long budget)
         return array.Slots;
     }
 
-    private string?[]? TextArray(Value value) => Shared(value, "text array", id =>
+    private string?[]? TextArray(Value value)
     {
-        if (graph.Nodes[id] is not SlotArrayNode array)
-            return null;
-        Spend(ArrayCost);
-        Reserve(array.Length);
-        var texts = new string?[array.Length];
-        int next = 0;
-        for (int i = 0; i < texts.Length; i++)
+        if (Reached(value, "text array", out string?[]? done, out int id)) return done;
+        long before = spent;
+        string?[]? texts = null;
+        if (graph.Nodes[id] is SlotArrayNode array)
         {
-            bool filled = next < array.Slots.Count && array.Slots[next].Index == i;
-            texts[i] = Text(filled ? array.Slots[next++].Value : Value.Null);
+            Spend(ArrayCost);
+            Reserve(array.Length);
+            texts = new string?[array.Length];
+            int next = 0;
+            for (int i = 0; i < texts.Length; i++)
+            {
+                bool filled = next < array.Slots.Count && array.Slots[next].Index == i;
+                texts[i] = Text(filled ? array.Slots[next++].Value : Value.Null);
+            }
         }
-        return texts;
-    });
+        return Keep(id, texts, before, "text array");
+    }
 
-    private float[]? FloatArray(Value value) => Shared(value, "float array", id =>
+    private float[]? FloatArray(Value value)
     {
-        if (graph.Nodes[id] is not PrimitiveArrayNode { Singles: { } singles })
-            return null;
-        Spend(ArrayCost + 4L * singles.Length);
-        return singles;
-    });
+        if (Reached(value, "float array", out float[]? done, out int id)) return done;
+        long before = spent;
+        float[]? singles = null;
+        if (graph.Nodes[id] is PrimitiveArrayNode { Singles: { } floats })
+        {
+            Spend(ArrayCost + 4L * floats.Length);
+            singles = floats;
+        }
+        return Keep(id, singles, before, "float array");
+    }
 
     private string? Text(Value value)
     {

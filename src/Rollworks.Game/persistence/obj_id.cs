@@ -25,6 +25,16 @@ public sealed class obj_id : Behaviour
         id = i;
     }
 
+    /// <summary>Sets the id; the empty text draws fresh ones that are neither in <paramref name="inUse"/> nor the part's id before (a restore's own set).</summary>
+    internal void SetID(string? i, HashSet<string> inUse)
+    {
+        // Only a draw needs the test, so restoring saved ids makes no closure per part.
+        if (i is { Length: 0 }) Draw(inUse, id);
+        else id = i;
+    }
+
+    private void Draw(HashSet<string> inUse, string? own) => SetID("", candidate => candidate == own || inUse.Contains(candidate));
+
     /// <summary>One random id, each character drawn uniformly from the alphabet.</summary>
     public string GenerateID() => Ids.Draw(Length, random);
 
@@ -39,6 +49,8 @@ public sealed class obj_id : Behaviour
     // No switch may keep a link to a removed part.
     protected override void OnDestroy()
     {
+        // A cleared playfield has let its switches go first: then there is none to tell, and no walk to start.
+        if (Scene.AnyEnabled<IToggleSwitch>() == null) return;
         foreach (var s in Scene.EnabledOf<IToggleSwitch>()) s.RemoveOBJ(Object);
     }
 }

@@ -27,7 +27,9 @@ public sealed partial class PartTemplates
         // Picked by its hub only: the rim of the wheel around it picks the wheel.
         Circle(Art.MetalArt.MotorSize / 2, trigger: true)(o);
         o.With<motor>(m => m.motor_speed = 90);
-        Look(Child(o, "arrow", active: false), "motor_arrow", MechOrder + 1);
+        var arrow = Child(o, "arrow", active: false);
+        Look(arrow, "motor_arrow", MechOrder + 1);
+        arrow.AddBehaviour<MotorArrow>();
         return o;
     }
 

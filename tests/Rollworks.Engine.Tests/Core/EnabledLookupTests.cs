@@ -15,6 +15,8 @@ public class EnabledLookupTests
         protected internal override void Start() => Starts++;
     }
 
+    private sealed class LateMarked : Behaviour, IMarked;
+
     private static GameRuntime NewGame() => new(PlatformServices.ForTests());
 
     private static SceneObject WithMark(string name)
@@ -102,5 +104,23 @@ public class EnabledLookupTests
         Assert.Equal(1, kept.Get<Marked>()!.Starts);
         kept.SetActive(false);
         Assert.Equal("fresh", Found(game.Scene));
+    }
+
+    [Fact]
+    public void A_kind_first_enabled_after_a_lookup_is_found_by_the_next_one()
+    {
+        var game = NewGame();
+        game.Scene.Add(WithMark("a"));
+        Assert.Equal("a", Found(game.Scene));
+        Assert.Null(game.Scene.AnyEnabled<LateMarked>());
+
+        var late = new SceneObject("late");
+        late.AddBehaviour<LateMarked>();
+        game.Scene.Add(late);
+        Assert.Equal("a late", Found(game.Scene));
+        Assert.Same(late.Get<LateMarked>(), game.Scene.AnyEnabled<LateMarked>());
+        late.SetActive(false);
+        Assert.Null(game.Scene.AnyEnabled<LateMarked>());
+        Assert.NotNull(game.Scene.AnyEnabled<IMarked>());
     }
 }
