@@ -37,80 +37,89 @@ public sealed class WindowTests : IDisposable
     public void A_scripted_window_run_writes_a_screenshot_of_the_window_at_its_size()
     {
         NeedDisplay();
-        var dir = Folder();
-        var shot = Path.Combine(dir, "shots", "first.png");
-        var script = Path.Combine(dir, "run.json");
-        File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"screenshot","file":"{{shot}}"}]""");
-        int code = HostApp.Run(new[] { "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360" }, TextWriter.Null, TextWriter.Null);
-        Assert.Equal(0, code);
-        using var png = new Png(shot);
-        Assert.Equal((640, 360), (png.Width, png.Height));
-        // The editor: the sky in the middle, the palette along the bottom.
-        Assert.True(png.DistinctColours() > 20, "the picture has the scene's shapes and text, not one flat colour");
-        Assert.NotEqual(png.At(5, 355), png.At(320, 180));
+        WindowThread.Run(() =>
+        {
+            var dir = Folder();
+            var shot = Path.Combine(dir, "shots", "first.png");
+            var script = Path.Combine(dir, "run.json");
+            File.WriteAllText(script, $$"""[{"do":"frames","n":20},{"do":"screenshot","file":"{{shot}}"}]""");
+            int code = HostApp.Run(new[] { "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360" }, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+            using var png = new Png(shot);
+            Assert.Equal((640, 360), (png.Width, png.Height));
+            // The editor: the sky in the middle, the palette along the bottom.
+            Assert.True(png.DistinctColours() > 20, "the picture has the scene's shapes and text, not one flat colour");
+            Assert.NotEqual(png.At(5, 355), png.At(320, 180));
+        });
     }
 
     [SkippableFact]
     public void Sprites_and_the_ui_draw_with_their_placement_order_masks_and_corners()
     {
         NeedDisplay();
-        var game = new GameRuntime(PlatformServices.ForTests());
-        BuildPixelScene(game.Scene);
-        var shot = Path.Combine(Folder(), "pixels.png");
-        using (var window = new GameWindow(640, 360, "pixels", fontPath: null, interactive: false))
+        WindowThread.Run(() =>
         {
-            window.Frame(game, 1 / 60.0);
-            window.Capture(game, shot);
-        }
-        using var png = new Png(shot);
-        var red = Color.Red;
-        var blue = Color.Blue;
-        // 50 pixels a unit around (320, 180); each half-and-half sprite is 100 by 50 pixels.
-        png.AssertNear(red, 320 - 200 - 25, 280);   // plain: red left
-        png.AssertNear(blue, 320 - 200 + 25, 280);
-        png.AssertNear(blue, 320 - 25, 280);        // mirrored: blue left
-        png.AssertNear(red, 320 + 25, 280);
-        png.AssertNear(blue, 320 + 200 - 25, 280);  // scrolled by half an image: blue left
-        png.AssertNear(red, 320 + 200 + 25, 280);
-        png.AssertNear(red, 120, 55);               // turned a quarter left: red below, blue above
-        png.AssertNear(blue, 120, 105);
-        png.AssertNear(Color.Green, 320 - 25, 80);  // a higher sorting order covers the later sprite
-        // UI: the mask cuts its child off at its edge; the rounded corner leaves the background.
-        png.AssertNear(red, 480, 20 + 10);
-        png.AssertNear(Background, 530, 20 + 10);
-        png.AssertNear(new Color(1, 1, 0), 590, 50);
-        png.AssertNear(Background, 638, 1);
+            var game = new GameRuntime(PlatformServices.ForTests());
+            BuildPixelScene(game.Scene);
+            var shot = Path.Combine(Folder(), "pixels.png");
+            using (var window = new GameWindow(640, 360, "pixels", fontPath: null, interactive: false))
+            {
+                window.Frame(game, 1 / 60.0);
+                window.Capture(game, shot);
+            }
+            using var png = new Png(shot);
+            var red = Color.Red;
+            var blue = Color.Blue;
+            // 50 pixels a unit around (320, 180); each half-and-half sprite is 100 by 50 pixels.
+            png.AssertNear(red, 320 - 200 - 25, 280);   // plain: red left
+            png.AssertNear(blue, 320 - 200 + 25, 280);
+            png.AssertNear(blue, 320 - 25, 280);        // mirrored: blue left
+            png.AssertNear(red, 320 + 25, 280);
+            png.AssertNear(blue, 320 + 200 - 25, 280);  // scrolled by half an image: blue left
+            png.AssertNear(red, 320 + 200 + 25, 280);
+            png.AssertNear(red, 120, 55);               // turned a quarter left: red below, blue above
+            png.AssertNear(blue, 120, 105);
+            png.AssertNear(Color.Green, 320 - 25, 80);  // a higher sorting order covers the later sprite
+            // UI: the mask cuts its child off at its edge; the rounded corner leaves the background.
+            png.AssertNear(red, 480, 20 + 10);
+            png.AssertNear(Background, 530, 20 + 10);
+            png.AssertNear(new Color(1, 1, 0), 590, 50);
+            png.AssertNear(Background, 638, 1);
+        });
     }
 
     [SkippableFact]
     public void A_pressed_control_draws_darker_and_a_disabled_one_faded()
     {
         NeedDisplay();
-        var game = new GameRuntime(PlatformServices.ForTests());
-        var gui = new SceneObject("GUI");
-        gui.With<Canvas>(c => c.ReferenceResolution = new Vector2(640, 360));
-        gui.AddBehaviour<RectTransform>();
-        foreach (var (name, x) in new[] { ("plain", 0f), ("off", 200f), ("pressed", 400f) })
+        WindowThread.Run(() =>
         {
-            var o = gui.Add(new SceneObject(name));
-            o.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, 0), new(100, 100)));
-            o.AddBehaviour<Image>();
-            o.AddBehaviour<Button>().Interactable = name != "off";
-        }
-        game.Scene.Add(gui);
-        var shot = Path.Combine(Folder(), "tints.png");
-        using (var window = new GameWindow(640, 360, "tints", fontPath: null, interactive: false))
-        {
-            game.Input.MousePosition = new Vector2(450, 50);
-            game.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
-            window.Frame(game, 1 / 60.0);
-            window.Capture(game, shot);
-        }
-        using var png = new Png(shot);
-        // White images over the black of a scene without a camera.
-        png.AssertNear(Color.White, 50, 50);
-        png.AssertNear(new Color(0.47f, 0.47f, 0.47f), 250, 50);
-        png.AssertNear(new Color(0.82f, 0.82f, 0.82f), 450, 50);
+            var game = new GameRuntime(PlatformServices.ForTests());
+            var gui = new SceneObject("GUI");
+            gui.With<Canvas>(c => c.ReferenceResolution = new Vector2(640, 360));
+            gui.AddBehaviour<RectTransform>();
+            foreach (var (name, x) in new[] { ("plain", 0f), ("off", 200f), ("pressed", 400f) })
+            {
+                var o = gui.Add(new SceneObject(name));
+                o.With<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(x, 0), new(100, 100)));
+                o.AddBehaviour<Image>();
+                o.AddBehaviour<Button>().Interactable = name != "off";
+            }
+            game.Scene.Add(gui);
+            var shot = Path.Combine(Folder(), "tints.png");
+            using (var window = new GameWindow(640, 360, "tints", fontPath: null, interactive: false))
+            {
+                game.Input.MousePosition = new Vector2(450, 50);
+                game.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+                window.Frame(game, 1 / 60.0);
+                window.Capture(game, shot);
+            }
+            using var png = new Png(shot);
+            // White images over the black of a scene without a camera.
+            png.AssertNear(Color.White, 50, 50);
+            png.AssertNear(new Color(0.47f, 0.47f, 0.47f), 250, 50);
+            png.AssertNear(new Color(0.82f, 0.82f, 0.82f), 450, 50);
+        });
     }
 
     private static readonly Color Background = new(0.5f, 0.5f, 0.5f);
