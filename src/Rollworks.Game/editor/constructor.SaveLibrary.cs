@@ -85,6 +85,7 @@ public sealed partial class constructor
         Files.EnsureFolder(Folder(folder));
         if (!Files.TryRead(FilePath(file_name, folder), GameFiles.MaxRecordBytes, out var bytes)) return false;
         if (bytes == null) return true;
+        using var quiet = LoadWithoutCollections.For(bytes.Length);
         ConstructionSave record;
         try
         {
