@@ -111,43 +111,30 @@ public sealed class FlowLayout : Behaviour
     private int Split(float room, int cap)
     {
         rowStarts.Clear();
-        if (items.Count == 0) return 0;
-        if (!FromEnd)
+        int n = items.Count;
+        if (n == 0) return 0;
+        // Greedy rows from the start, or from the end (the last rows full, the first one short): the row breaks are
+        // row starts walking forward, row ends walking back.
+        var breaks = FromEnd ? rowEnds : rowStarts;
+        breaks.Clear();
+        float width = 0;
+        int count = 0;
+        for (int k = 0; k < n; k++)
         {
-            float width = 0;
-            int count = 0;
-            for (int i = 0; i < items.Count; i++)
-            {
-                float w = items[i].SizeDelta.X;
-                if (count > 0 && (width + Spacing + w > room || count >= cap)) count = 0;
-                if (count == 0)
-                {
-                    rowStarts.Add(i);
-                    width = w;
-                }
-                else width += Spacing + w;
-                count++;
-            }
-            return rowStarts.Count;
-        }
-        var ends = rowEnds;
-        ends.Clear();
-        float back = 0;
-        int n = 0;
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
+            int i = FromEnd ? n - 1 - k : k;
             float w = items[i].SizeDelta.X;
-            if (n > 0 && (back + Spacing + w > room || n >= cap)) n = 0;
-            if (n == 0)
+            if (count > 0 && (width + Spacing + w > room || count >= cap)) count = 0;
+            if (count == 0)
             {
-                ends.Add(i);
-                back = w;
+                breaks.Add(i);
+                width = w;
             }
-            else back += Spacing + w;
-            n++;
+            else width += Spacing + w;
+            count++;
         }
         // Each row starts after the end of the row before it.
-        for (int k = ends.Count - 1; k >= 0; k--) rowStarts.Add(k == ends.Count - 1 ? 0 : ends[k + 1] + 1);
+        if (FromEnd)
+            for (int r = breaks.Count - 1; r >= 0; r--) rowStarts.Add(r == breaks.Count - 1 ? 0 : breaks[r + 1] + 1);
         return rowStarts.Count;
     }
 
