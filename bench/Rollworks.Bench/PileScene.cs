@@ -27,17 +27,26 @@ internal sealed class PileScene
     public PileScene(int bodies, bool chosenSweeps)
     {
         this.chosenSweeps = chosenSweeps;
-        foreach (var (at, size) in Walls)
-        {
-            var wall = world.CreateBody(new AVec(at.X, at.Y), 0, AetherBodyType.Static);
-            wall.CreateRectangle(size.X, size.Y, 0, AVec.Zero).Friction = 0.4f;
-            if (chosenSweeps) ContinuousCollision.ApplyType(wall);
-        }
+        // Every body first and then every fixture, as our layer makes them (bodies as they register, fixtures at the
+        // next sync): Aether pairs fixtures whenever a body is made, so this leaves the pairing to the first step, as there.
+        var walls = Walls.Select(w => world.CreateBody(new AVec(w.At.X, w.At.Y), 0, AetherBodyType.Static)).ToList();
+        var made = new List<Body>(bodies);
         for (int i = 0; i < bodies; i++)
         {
             var p = Slot(i);
             var b = world.CreateBody(new AVec(p.X, p.Y), 0, AetherBodyType.Dynamic);
             b.AngularDamping = 0.05f;
+            made.Add(b);
+        }
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var size = Walls[i].Size;
+            walls[i].CreateRectangle(size.X, size.Y, 0, AVec.Zero).Friction = 0.4f;
+            if (chosenSweeps) ContinuousCollision.ApplyType(walls[i]);
+        }
+        for (int i = 0; i < bodies; i++)
+        {
+            var b = made[i];
             var f = i % 2 == 0
                 ? b.CreateRectangle(Size, Size, 1 / (Size * Size), AVec.Zero)
                 : b.CreateCircle(Size / 2, 1 / (MathF.PI * Size * Size / 4));

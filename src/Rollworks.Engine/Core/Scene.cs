@@ -98,8 +98,12 @@ public sealed class Scene
         if (o.ActiveInHierarchy) Activate(o);
     }
 
+    /// <summary>How many behaviours were attached to objects of this scene: a cheap sign that what listens may have changed.</summary>
+    internal int BehavioursAdded { get; private set; }
+
     internal void OnBehaviourAdded(Behaviour b)
     {
+        BehavioursAdded++;
         if (b.Object.ActiveInHierarchy) Wake(b);
     }
 

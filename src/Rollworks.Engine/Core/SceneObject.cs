@@ -283,8 +283,6 @@ public sealed class SceneObject
         return b;
     }
 
-    internal void RemoveBehaviour(Behaviour b) => behaviours.Remove(b);
-
     /// <summary>The first behaviour of type T on this object.</summary>
     public T? Get<T>() where T : class
     {
@@ -465,6 +463,24 @@ public sealed class SceneObject
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
             LocalPosition = new Vector3(p, value.Z - ParentZ);
         }
+    }
+
+    /// <summary>Sets the world position (z kept) and rotation together, so what follows placements hears of one change.</summary>
+    internal void SetWorldPlacement(Vector2 position, float rotation)
+    {
+        var lp = position;
+        float lr = rotation;
+        if (Parent != null)
+        {
+            Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
+            lp = Vector2.Transform(position, inv);
+            float rel = rotation - Parent.Rotation;
+            lr = Parent.IsMirrored ? -rel : rel;
+        }
+        if (Same(lp.X, localPosition.X) && Same(lp.Y, localPosition.Y) && Same(lr, localRotation)) return;
+        localPosition = new Vector3(lp, localPosition.Z);
+        localRotation = lr;
+        Touch();
     }
 
     /// <summary>World rotation about z in degrees (a mirrored parent turns its children the other way).</summary>

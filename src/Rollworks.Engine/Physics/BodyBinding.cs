@@ -43,6 +43,9 @@ internal sealed class BodyBinding
     /// <summary>Set when a fixture came or went, so the mass is spread again.</summary>
     public bool MassDirty;
 
+    /// <summary>The rigid body's gravity scale, kept here so a step need not read the rigid body.</summary>
+    public float GravityScale = 1f;
+
     /// <summary>A queued kinematic move for the next step.</summary>
     public Vector2? MoveTo;
     public float? TurnTo;

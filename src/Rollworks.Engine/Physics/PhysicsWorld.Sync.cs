@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private int removedColliders;
     private int goneQueued;
     private Collider? heardStays;
+    private (Scene? Scene, int Behaviours, long Order) noStays;
     private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
@@ -226,12 +227,16 @@ public sealed partial class PhysicsWorld
         // The one found last time usually still hears them, so a run with listeners looks at one collider per step.
         if (heardStays is { } last && HearsStays(last)) return true;
         heardStays = null;
+        // Nobody can start hearing them unless a collider registers or a behaviour joins an object, so a run without listeners walks once.
+        var now = (game.Scene, game.Scene.BehavioursAdded, lastOrder);
+        if (noStays == now) return false;
         foreach (var c in colliders)
             if (HearsStays(c))
             {
                 heardStays = c;
                 return true;
             }
+        noStays = now;
         return false;
     }
 
@@ -395,6 +400,8 @@ public sealed partial class PhysicsWorld
         {
             var f = target.Body.CreateFixture(shape);
             fixturesUnpaired = true;
+            // Aether calls the pre-solve for every touching contact at every step: a world with no trigger does without it.
+            if (c.IsTrigger) world.ContactManager.PreSolve ??= AreaContacts.SwitchOff;
             f.Tag = c;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
@@ -476,8 +483,9 @@ public sealed partial class PhysicsWorld
         foreach (var b in moving)
         {
             var body = b.Body;
-            if (b.Owner is { } rb && rb.GravityScale != 1f && body.BodyType == AetherBodyType.Dynamic && rb.GravityScale != 0f)
-                body.ApplyForce(g * (body.Mass * rb.GravityScale), body.WorldCenter);
+            float gravityScale = b.GravityScale;
+            if (gravityScale != 1f && gravityScale != 0f && body.BodyType == AetherBodyType.Dynamic)
+                body.ApplyForce(g * (body.Mass * gravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
             ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds, swept);
@@ -506,9 +514,7 @@ public sealed partial class PhysicsWorld
                 float r = body.Rotation * AetherConvert.RadToDeg;
                 if (p != b.SyncedPosition || r != b.SyncedRotation)
                 {
-                    var o = b.Anchor;
-                    o.Position = new Vector3(p, o.Position.Z);
-                    o.Rotation = r;
+                    b.Anchor.SetWorldPlacement(p, r);
                     b.SyncedPosition = p;
                     b.SyncedRotation = r;
                 }

@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = notices.OnBegin;
         world.ContactManager.EndContact = notices.OnEnd;
-        world.ContactManager.PreSolve = AreaContacts.SwitchOff;
     }
 
     /// <summary>Seconds simulated by one step.</summary>
@@ -216,6 +215,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         b.Body.LinearDamping = rb.LinearDamping;
         b.Body.AngularDamping = rb.AngularDamping;
         b.Body.IgnoreGravity = rb.GravityScale != 1f;
+        b.GravityScale = rb.GravityScale;
     }
 
     internal void QueueMove(RigidBody rb, Vector2? position, float? rotation)

@@ -48,9 +48,10 @@ public class ClearedPlayfieldTests
         GC.Collect();
         Assert.DoesNotContain(placed, w => w.IsAlive);
 
-        // The emptied world still works: a new part falls.
+        // The emptied world still works: a new part falls, and through a trigger, which pushes nothing there either.
         var box = s.Box("box", new Vector2(0, 5), Vector2.One);
-        s.Steps(5);
-        Assert.True(box.Position.Y < 5);
+        s.Box("area", new Vector2(0, 1.5f), new Vector2(4, 1), BodyType.Static).Get<BoxCollider>()!.IsTrigger = true;
+        s.Steps(60);
+        Assert.True(box.Position.Y < 0, $"the box fell through the trigger: {box.Position.Y}");
     }
 }
