@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -11,8 +12,9 @@ namespace Rollworks.Bench;
 /// <summary>
 /// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
 /// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
-/// ours at most 1.05 times). The log tells what our layer allocates beside Aether's steps (target: nothing). Also an
-/// editor-like frame with 1,000 static parts at rest.
+/// ours at most 1.05 times). Run apart, the two drift with a shared machine between their iterations, so a third
+/// benchmark steps both in turn, frame by frame, and the log tells that ratio. The log also tells what our layer
+/// allocates beside Aether's steps (target: nothing). Also an editor-like frame with 1,000 static parts at rest.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
@@ -27,6 +29,9 @@ public class PhysicsBenchmarks
     private GameRuntime editor = null!;
     private long ourBytes;
     private long ourFrames;
+    private long ourTicks;
+    private long aloneTicks;
+    private int inTurnRuns;
 
     [Params(1000, 2000)]
     public int Bodies;
@@ -59,6 +64,13 @@ public class PhysicsBenchmarks
     [IterationSetup(Target = nameof(AetherAlone))]
     public void SetUpAether() => aether = new PileScene(Bodies, chosenSweeps: true);
 
+    [IterationSetup(Target = nameof(InTurn))]
+    public void SetUpBoth()
+    {
+        SetUpOurLayer();
+        SetUpAether();
+    }
+
     [GlobalSetup(Target = nameof(EditorFrameWith1000StaticParts))]
     public void SetUpEditor()
     {
@@ -86,6 +98,46 @@ public class PhysicsBenchmarks
         for (int i = 1; i < Steps; i++) game.Frame(GameClock.FixedDeltaTime);
         ourBytes += GC.GetAllocatedBytesForCurrentThread() - all - (game.Physics.AetherAllocatedBytes - aetherBefore);
         ourFrames += Steps - 1;
+    }
+
+    [BenchmarkCategory("in turn"), Benchmark(Description = "Both in turn, frame by frame")]
+    public void InTurn()
+    {
+        // The first run pays for compiling whichever goes first, so the ratio leaves it out.
+        bool counted = inTurnRuns++ > 0;
+        for (int i = 0; i < Steps; i++)
+        {
+            // Each goes first every other frame, so neither gains from the other's warm caches.
+            long ours, alone;
+            if (i % 2 == 0)
+            {
+                ours = Timed(static b => b.game.Frame(GameClock.FixedDeltaTime));
+                alone = Timed(static b => b.aether.Step(1));
+            }
+            else
+            {
+                alone = Timed(static b => b.aether.Step(1));
+                ours = Timed(static b => b.game.Frame(GameClock.FixedDeltaTime));
+            }
+            if (!counted) continue;
+            ourTicks += ours;
+            aloneTicks += alone;
+        }
+    }
+
+    private long Timed(Action<PhysicsBenchmarks> step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        step(this);
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    [GlobalCleanup(Target = nameof(InTurn))]
+    public void ReportInTurn()
+    {
+        int runs = inTurnRuns - 1;
+        double ours = ourTicks * 1000.0 / Stopwatch.Frequency / runs, alone = aloneTicks * 1000.0 / Stopwatch.Frequency / runs;
+        Console.WriteLine($"// in turn, {Bodies} bodies, {runs} runs: our layer {ours:F1} ms vs Aether alone {alone:F1} ms per {Steps} steps ({ours / alone:F3}x)");
     }
 
     /// <summary>The allocation column counts Aether's too; this line in the log is our layer's own.</summary>
