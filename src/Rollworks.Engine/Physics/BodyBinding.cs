@@ -29,7 +29,7 @@ internal sealed class BodyBinding
     public bool Removed;
 
     /// <summary>The anchor's chain to the root as last synced.</summary>
-    public readonly PlacementStamp Stamp = new();
+    public PlacementStamp Stamp;
 
     /// <summary>The world placement last given to or taken from the Aether body.</summary>
     public Vector2 SyncedPosition;

@@ -62,7 +62,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal long Order;
     [NotCloned] internal bool Listed;
     [NotCloned] internal bool Queued;
-    [NotCloned] internal readonly PlacementStamp SubStamp = new();
+    [NotCloned] internal PlacementStamp SubStamp;
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
 

@@ -74,6 +74,10 @@ public sealed partial class constructor
             if (o.id != null) ids.Add(o.id);
 
         int made = 0, outside = 0, over = 0;
+        // The switches and motors to restore are those of the parts made here, found as they are made: a walk over
+        // the whole scene afterwards would visit every object again, on a large playfield long out of the cache.
+        var switches = new List<IToggleSwitch>();
+        var motors = new List<motor>();
         foreach (var block in blocks)
         {
             if (block.name == null || !templates.TryGetValue(block.name, out var matching)) continue;
@@ -87,15 +91,33 @@ public sealed partial class constructor
                 if (made == max_parts) over++;
                 else
                 {
-                    LoadObject(t, block, ids);
+                    AddSwitchesAndMotors(LoadObject(t, block, ids), switches, motors);
                     made++;
                 }
             }
         }
         if (outside > 0) Game.Services.Log($"restore left out {outside} parts not placed {PlacementLimits.Described}");
         if (over > 0) Game.Services.Log($"restore made the first {max_parts} parts and left out {over} more");
-        LoadSwitches(ls);
-        LoadMotors(ls.motors);
+        LoadSwitches(ls, switches);
+        LoadMotors(ls.motors, motors);
+    }
+
+    /// <summary>The switches and motors on a part's active objects, in the order a walk of the scene meets them.</summary>
+    private static void AddSwitchesAndMotors(SceneObject part, List<IToggleSwitch> switches, List<motor> motors)
+    {
+        if (part.ActiveInHierarchy) AddActive(part);
+
+        void AddActive(SceneObject o)
+        {
+            foreach (var b in o.Behaviours)
+            {
+                if (b.IsDestroyed) continue;
+                if (b is IToggleSwitch sw) switches.Add(sw);
+                if (b is motor m) motors.Add(m);
+            }
+            foreach (var child in o.Children)
+                if (child.ActiveSelf) AddActive(child);
+        }
     }
 
     /// <summary>The blocks in list order, each block object once; no capture lists one twice.</summary>
@@ -112,7 +134,7 @@ public sealed partial class constructor
     public void LoadObject(SceneObject o, Block bl) => LoadObject(o, bl, null);
 
     /// <summary>Makes one part; with <paramref name="ids"/>, the object ids in use, a fresh id is drawn against that set and the part's id joins it.</summary>
-    private void LoadObject(SceneObject o, Block bl, HashSet<string>? ids)
+    private SceneObject LoadObject(SceneObject o, Block bl, HashSet<string>? ids)
     {
         // A hand-edited record may lack a placement; such a part stands at the origin.
         var trs = bl.trs ?? new TRS { xs = 1 };
@@ -131,10 +153,13 @@ public sealed partial class constructor
             }
         }
         if (clone.Get<ball_name>() is { } bn) bn.bname = ball_name.FromRecord(bl.ball_name);
+        return clone;
     }
 
     /// <summary>Wires each restored switch to its saved parts and gives it its saved state.</summary>
-    public void LoadSwitches(ConstructionSave ls)
+    public void LoadSwitches(ConstructionSave ls) => LoadSwitches(ls, Scene.FindBehaviours<IToggleSwitch>());
+
+    private static void LoadSwitches(ConstructionSave ls, List<IToggleSwitch> switches)
     {
         // Saved wirings by the object id of their block, in list order; blocks without id match switches without one.
         var byId = new Dictionary<string, List<SwitchObjects>>(StringComparer.Ordinal);
@@ -145,7 +170,7 @@ public sealed partial class constructor
             var list = block.oid == null ? withoutId : (CollectionsMarshal.GetValueRefOrAddDefault(byId, block.oid, out _) ??= new List<SwitchObjects>());
             list.Add(block.switch_objs);
         }
-        foreach (var sw in Scene.FindBehaviours<IToggleSwitch>())
+        foreach (var sw in switches)
         {
             var id = ((Behaviour)sw).Object.Get<obj_id>();
             if (id == null) continue;
@@ -161,6 +186,11 @@ public sealed partial class constructor
     /// <summary>Gives each motor its saved direction; a later entry for the same id wins.</summary>
     public void LoadMotors(List<MotorSave>? mrs)
     {
+        if (mrs != null) LoadMotors(mrs, Scene.FindBehaviours<motor>());
+    }
+
+    private static void LoadMotors(List<MotorSave>? mrs, List<motor> motors)
+    {
         if (mrs == null) return;
         var byId = new Dictionary<string, int>(StringComparer.Ordinal);
         int? withoutId = null;
@@ -170,7 +200,7 @@ public sealed partial class constructor
             if (save.id == null) withoutId = save.direction;
             else byId[save.id] = save.direction;
         }
-        foreach (var m in Scene.FindBehaviours<motor>())
+        foreach (var m in motors)
         {
             var id = m.Object.Get<obj_id>();
             if (id == null) continue;
