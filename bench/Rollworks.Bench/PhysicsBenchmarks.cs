@@ -13,7 +13,7 @@ namespace Rollworks.Bench;
 /// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
 /// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
 /// ours at most 1.05 times). Run apart, the two drift with a shared machine between their iterations, so a third
-/// benchmark steps both in turn, frame by frame, and the log tells that ratio. The log also tells what our layer
+/// benchmark runs both in each iteration, one after the other, and the log tells that ratio. The log also tells what our layer
 /// allocates beside Aether's steps (target: nothing). Also an editor-like frame with 1,000 static parts at rest.
 /// </summary>
 [MemoryDiagnoser]
@@ -100,35 +100,32 @@ public class PhysicsBenchmarks
         ourFrames += Steps - 1;
     }
 
-    [BenchmarkCategory("in turn"), Benchmark(Description = "Both in turn, frame by frame")]
+    [BenchmarkCategory("in turn"), Benchmark(Description = "Both in turn, 100 steps each")]
     public void InTurn()
     {
-        // The first run pays for compiling whichever goes first, so the ratio leaves it out.
+        // The first run pays for compiling whichever goes first, so the ratio leaves it out; after it, the two take
+        // turns at going first, and each steps its own 100 in a row, so its caches stay as warm as when run apart.
         bool counted = inTurnRuns++ > 0;
-        for (int i = 0; i < Steps; i++)
+        long ours, alone;
+        if (inTurnRuns % 2 == 0)
         {
-            // Each goes first every other frame, so neither gains from the other's warm caches.
-            long ours, alone;
-            if (i % 2 == 0)
-            {
-                ours = Timed(static b => b.game.Frame(GameClock.FixedDeltaTime));
-                alone = Timed(static b => b.aether.Step(1));
-            }
-            else
-            {
-                alone = Timed(static b => b.aether.Step(1));
-                ours = Timed(static b => b.game.Frame(GameClock.FixedDeltaTime));
-            }
-            if (!counted) continue;
-            ourTicks += ours;
-            aloneTicks += alone;
+            ours = Timed(OurLayer);
+            alone = Timed(AetherAlone);
         }
+        else
+        {
+            alone = Timed(AetherAlone);
+            ours = Timed(OurLayer);
+        }
+        if (!counted) return;
+        ourTicks += ours;
+        aloneTicks += alone;
     }
 
-    private long Timed(Action<PhysicsBenchmarks> step)
+    private static long Timed(Action run)
     {
         long start = Stopwatch.GetTimestamp();
-        step(this);
+        run();
         return Stopwatch.GetTimestamp() - start;
     }
 

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<(float, float)> occupied = new();
     private readonly HashSet<SceneObject> movingAnchors = new(ReferenceEqualityComparer.Instance);
 
+    private readonly BodyBatches batches = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<BodyBinding> massQueue = new();
     private readonly List<Body> leaving = new();
@@ -54,7 +55,7 @@ public sealed partial class PhysicsWorld
         FlushLeaving();
         var o = rb.Object;
         var p = o.Position;
-        var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), ToAether(rb.Type));
+        var body = batches.Create(world, new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), ToAether(rb.Type));
         var b = new BodyBinding(body, o, rb) { Order = ++lastOrder };
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
         rb.World = this;
@@ -419,7 +420,7 @@ public sealed partial class PhysicsWorld
         FlushLeaving();
         var o = c.Object;
         var p = o.Position;
-        var body = world.CreateBody(new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), AetherBodyType.Static);
+        var body = batches.Create(world, new AVec(p.X, p.Y), AetherConvert.AngleToAether(o.Rotation), AetherBodyType.Static);
         var b = new BodyBinding(body, o, null) { Order = ++lastOrder };
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
         AddBinding(b);

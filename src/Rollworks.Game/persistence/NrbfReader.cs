@@ -16,12 +16,20 @@ internal ref struct NrbfReader
     public const long MaxArraySlots = 1 << 24;
 
     private readonly ReadOnlySpan<byte> data;
-    private readonly Dictionary<int, Node> nodes = new();
+    private readonly Dictionary<int, Node> nodes;
     private readonly List<int> references = new();
     private int position;
     private long slotTotal;
 
-    private NrbfReader(ReadOnlySpan<byte> data) => this.data = data;
+    private NrbfReader(ReadOnlySpan<byte> data)
+    {
+        this.data = data;
+        // Sized from the bytes that are there (a record of parts takes about 20 bytes an object), so a large record's
+        // table is not copied a dozen times as it grows.
+        nodes = new Dictionary<int, Node>(data.Length / BytesPerObject);
+    }
+
+    private const int BytesPerObject = 20;
 
     /// <summary>Reads every record up to the end marker; references are checked once all objects are known.</summary>
     public static RecordGraph Read(ReadOnlySpan<byte> data)
