@@ -24,12 +24,12 @@ internal ref struct NrbfReader
     private NrbfReader(ReadOnlySpan<byte> data)
     {
         this.data = data;
-        // Sized from the bytes that are there (a record of parts takes about 20 bytes an object), so a large record's
-        // table is not copied a dozen times as it grows.
+        // Sized from the bytes that are there: a record of parts takes about 20 bytes an object, so a table with room
+        // for one in 16 bytes is made once instead of being copied a dozen times as it grows.
         nodes = new Dictionary<int, Node>(data.Length / BytesPerObject);
     }
 
-    private const int BytesPerObject = 20;
+    private const int BytesPerObject = 16;
 
     /// <summary>Reads every record up to the end marker; references are checked once all objects are known.</summary>
     public static RecordGraph Read(ReadOnlySpan<byte> data)
