@@ -8,9 +8,11 @@ namespace Rollworks.Game.Editor;
 /// </summary>
 internal readonly struct LoadWithoutCollections : IDisposable
 {
-    // What a load allocates per byte of its record, with room to spare (about 43 for a 10,000-part playfield).
+    // What a load allocates per byte of its record, and a restore per part, with room to spare (about 43 and 2,900
+    // for a 10,000-part playfield).
     private const long BytesPerRecordByte = 64;
-    private const long Smallest = 1 << 20, Largest = 200L << 20;
+    private const long BytesPerPart = 4096;
+    private const long Smallest = 1 << 20, Largest = 1L << 30;
 
     private readonly bool started;
 
@@ -20,12 +22,17 @@ internal readonly struct LoadWithoutCollections : IDisposable
     /// Starts a region without collections sized for a record of <paramref name="recordBytes"/>, where the runtime
     /// allows one without a full blocking collection first.
     /// </summary>
-    public static LoadWithoutCollections For(long recordBytes)
+    public static LoadWithoutCollections For(long recordBytes) => Sized(recordBytes * BytesPerRecordByte);
+
+    /// <summary>The same for a restore of <paramref name="parts"/> parts from a record already decoded; inside a load's region, nothing more.</summary>
+    public static LoadWithoutCollections ForParts(int parts) => Sized(parts * BytesPerPart);
+
+    private static LoadWithoutCollections Sized(long bytes)
     {
         if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return default;
         try
         {
-            return new LoadWithoutCollections(GC.TryStartNoGCRegion(Math.Clamp(recordBytes * BytesPerRecordByte, Smallest, Largest), disallowFullBlockingGC: true));
+            return new LoadWithoutCollections(GC.TryStartNoGCRegion(Math.Clamp(bytes, Smallest, Largest), disallowFullBlockingGC: true));
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
         {

@@ -64,8 +64,9 @@ public sealed partial class constructor
     /// </summary>
     public void LoadConstructionClass(ConstructionSave ls)
     {
-        ClearLevel();
         var blocks = DistinctBlocks(ls.blocks);
+        using var quiet = LoadWithoutCollections.ForParts(Math.Min(blocks.Count, max_parts));
+        ClearLevel();
         var templates = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
         foreach (var t in all_objs)
             (CollectionsMarshal.GetValueRefOrAddDefault(templates, t.Name, out _) ??= new List<SceneObject>()).Add(t);
