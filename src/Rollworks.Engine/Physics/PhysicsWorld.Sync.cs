@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> queuedColliders = new();
     private readonly List<BodyBinding> massQueue = new();
     private readonly List<Body> leaving = new();
-    private readonly List<Body> swept = new();
+    // Room for the static bodies a step's fast bodies near, so a run's first fast ball allocates nothing.
+    private readonly List<Body> swept = new(16);
     private readonly Stack<SceneObject> visit = new();
     private static readonly Comparison<Collider> ByRegistration = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Predicate<BodyBinding> BindingGone = static b => b.Removed;
