@@ -13,8 +13,9 @@ namespace Rollworks.Bench;
 /// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
 /// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
 /// ours at most 1.05 times). Run apart, the two drift with a shared machine between their iterations, so a third
-/// benchmark runs both in each iteration, one after the other, and the log tells that ratio. The log also tells what our layer
-/// allocates beside Aether's steps (target: nothing). Also an editor-like frame with 1,000 static parts at rest.
+/// benchmark runs both in each iteration, one after the other, and the log tells that ratio. The log also tells
+/// what our layer allocates beside Aether's steps (target: nothing). Also an editor-like frame with 1,000 static
+/// parts at rest.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]

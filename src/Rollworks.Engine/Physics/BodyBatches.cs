@@ -7,7 +7,8 @@ namespace Rollworks.Engine.Physics;
 /// <summary>
 /// Fresh Aether bodies made a batch at a time. A body made as its part is built lies among that part's objects, and
 /// a step, which visits every moving body, then spans several times the memory; bodies from a batch lie together, in
-/// the order they are handed out (the order of Aether's body list), and a pile of 2,000 free bodies steps a few per cent faster.
+/// the order they are handed out (the order of Aether's body list), and a pile of 2,000 free bodies steps a few per
+/// cent faster.
 /// </summary>
 internal sealed class BodyBatches
 {
