@@ -67,8 +67,7 @@ public sealed partial class EditorScene
         // The text sits on the line itself: clearing the board destroys each label's object, so the whole line goes.
         var line = ui.Panel("line", null, Place.Center(0, 0, 300, 48), Color.FromHex("#ffffffee"));
         line.With<Label>(l => { l.FontSize = 24; l.Color = UiKit.Ink; });
-        var flag = ui.Rect("flag", line, Place.At(0, 0.5f, 8, 0, 36, 36));
-        flag.With<Image>(i => { i.Sprite = ui.Art.Icon("finish"); i.PreserveAspect = true; i.RaycastTarget = false; });
+        ui.Icon("flag", line, Place.At(0, 0.5f, 12, 0, 36, 36), "icon_flag", UiKit.Ink);
         return line;
     }
 }

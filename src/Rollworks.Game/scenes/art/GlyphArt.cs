@@ -38,6 +38,7 @@ internal static class GlyphArt
         yield return Glyph("icon_duplicate", Duplicate);
         yield return Glyph("icon_pause", c => { Solid(c, RoundRect(17, 14, 11, 36, 3)); Solid(c, RoundRect(36, 14, 11, 36, 3)); });
         yield return Glyph("icon_step", c => { Solid(c, RoundedPoly(new(15, 16), new(38, 32), new(15, 48))); Solid(c, RoundRect(42, 14, 8, 36, 3)); });
+        yield return Glyph("icon_flag", CheckeredFlag);
         yield return Glyph("cat_blocks", Blocks);
         yield return Glyph("cat_mechs", c => { Gear(c, 26, 36, 16, 8); Gear(c, 46, 18, 10, 6); });
         yield return Glyph("cat_balls", Balls);
@@ -46,6 +47,16 @@ internal static class GlyphArt
     }
 
     private static Sprite Glyph(string key, Action<SKCanvas> draw) => Ui(key, 64, 64, draw);
+
+    // A pole with a flag of four by three squares, every other square cut out.
+    private static void CheckeredFlag(SKCanvas c)
+    {
+        Line(c, 16, 10, 16, 54);
+        Solid(c, RoundRect(19, 12, 32, 24, 2));
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 4; col++)
+                if ((row + col) % 2 == 1) Cut(c, RoundRect(19 + col * 8, 12 + row * 8, 8, 8, 0));
+    }
 
     private static void Solid(SKCanvas c, SKPath path)
     {
