@@ -12,9 +12,9 @@ public sealed class CollectorMode
 [Collection(CollectorMode.Name)]
 public class LoadCollectionsTests
 {
-    // A load holds collections off while it builds the playfield; it must hand the collector back however it ends.
+    // A load or a restore holds collections off while it builds the playfield; it must hand the collector back however it ends.
     [Fact]
-    public void A_load_gives_the_collector_back_after_a_good_file_and_after_a_broken_one()
+    public void A_load_and_a_restore_give_the_collector_back_after_a_good_file_and_after_a_broken_one()
     {
         using var h = EditorHarness.Started();
         for (int i = 0; i < 50; i++) h.Place("block1x1", i % 10, i / 10);
@@ -22,6 +22,10 @@ public class LoadCollectionsTests
         var mode = GCSettings.LatencyMode;
 
         Assert.True(h.Editor.LoadConstruction("many", "saves"));
+        Assert.Equal(50, h.Parts.Count);
+        Assert.Equal(mode, GCSettings.LatencyMode);
+
+        h.Editor.LoadConstructionClass(h.Editor.GetCurConstruction());
         Assert.Equal(50, h.Parts.Count);
         Assert.Equal(mode, GCSettings.LatencyMode);
 
