@@ -7,7 +7,6 @@ using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Hosting;
-using Rollworks.Game.Presentation;
 using Rollworks.Game.Scenes;
 
 namespace Rollworks.Game.Tests;
@@ -37,8 +36,8 @@ public sealed class EditorHarness : IDisposable
 
     private static void Returning(ISettingsStore settings)
     {
-        settings.SetInt(Consent.Key, 1);
-        for (int i = 0; i < AssistantHints.Count; i++) settings.SetInt(asist.ShownKey(i), 1);
+        settings.Set(SettingsKeys.PolicyAgreed, 1);
+        for (int i = 0; i < AssistantHints.Count; i++) settings.Set(SettingsKeys.HintShown(i), 1);
     }
 
     /// <summary>A game that has opened the editor and selected the default part.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Desktop.Text;
 
@@ -8,9 +9,6 @@ internal static class FontLocator
 {
     /// <summary>An environment variable naming a font file; it wins over everything else.</summary>
     public const string EnvironmentVariable = "ROLLWORKS_FONT";
-
-    /// <summary>The settings key naming a font file.</summary>
-    public const string SettingKey = "Font";
 
     /// <summary>The first usable font file, or null when there is none; unusable choices are reported to <paramref name="warn"/>.</summary>
     public static string? Find(ISettingsStore settings, Action<string> warn)
@@ -26,7 +24,7 @@ internal static class FontLocator
     private static IEnumerable<(string Source, string Path)> Choices(ISettingsStore settings)
     {
         if (Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } env) yield return (EnvironmentVariable, env);
-        if (settings.GetString(SettingKey) is { Length: > 0 } set) yield return ($"the setting \"{SettingKey}\"", set);
+        if (settings.Get(SettingsKeys.Font) is { Length: > 0 } set) yield return ($"the setting \"{SettingsKeys.Font.Key}\"", set);
     }
 
     // The loader reads TrueType and OpenType outlines only.

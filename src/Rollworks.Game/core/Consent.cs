@@ -5,9 +5,6 @@ namespace Rollworks.Game.Core;
 /// <summary>The player's agreement to the privacy policy, kept in the settings store.</summary>
 public static class Consent
 {
-    /// <summary>The settings key whose presence records the agreement.</summary>
-    public const string Key = "PP";
-
     /// <summary>Whether the player has agreed.</summary>
-    public static bool Given(ISettingsStore settings) => settings.HasKey(Key);
+    public static bool Given(ISettingsStore settings) => settings.Has(SettingsKeys.PolicyAgreed);
 }

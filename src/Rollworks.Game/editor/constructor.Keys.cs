@@ -12,11 +12,6 @@ public sealed partial class constructor
     private const float TurnStep = 15, GridTurnStep = 5;
     private const float NudgeStep = 0.1f, BigNudgeStep = 1;
 
-    // Operations of screens other concerns own; a message finds them once they are there.
-    private const string CloseSwitchEditOp = "CloseSwitchEdit";
-    private const string SendCreationCanselOp = "SendCreationCansel";
-    private const string CloseBaseCreationsOp = "CloseBaseCreations";
-
     // The Enter or Escape that ends typing in a field arrives in the frame the field lets go of the focus.
     private InputField? typedLastFrame;
 
@@ -129,7 +124,7 @@ public sealed partial class constructor
                 else AskingRow()?.DeleteLoad();
                 break;
             case EditorStates.EditSwitch:
-                Object.SendMessage(CloseSwitchEditOp);
+                CloseSwitchEdit();
                 break;
         }
     }
@@ -162,11 +157,11 @@ public sealed partial class constructor
                 else LoadListEmptyOk();
                 break;
             case EditorStates.EditSwitch:
-                Object.SendMessage(CloseSwitchEditOp);
+                CloseSwitchEdit();
                 break;
             case EditorStates.Wait:
-                if (workshop_send_root?.ActiveSelf == true) Object.SendMessage(SendCreationCanselOp);
-                else if (workshop_list_root?.ActiveSelf == true) Object.SendMessage(CloseBaseCreationsOp);
+                if (workshop_send_root?.ActiveSelf == true) SendCreationCansel();
+                else if (workshop_list_root?.ActiveSelf == true) CloseBaseCreations();
                 break;
         }
     }

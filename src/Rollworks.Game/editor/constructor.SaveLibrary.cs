@@ -10,7 +10,6 @@ namespace Rollworks.Game.Editor;
 public sealed partial class constructor
 {
     private const string SaveExtension = GameFiles.SaveExtension;
-    private const string SaveUpdateKey = "SaveUpdate";
     private const string AutosaveName = "temp";
 
     /// <summary>How long "Saved" shows after a save, in seconds.</summary>
@@ -122,13 +121,13 @@ public sealed partial class constructor
     public void UpdateSaves()
     {
         var settings = Game.Services.Settings;
-        if (settings.HasKey(SaveUpdateKey)) return;
+        if (settings.Has(SettingsKeys.SavesConverted)) return;
         bool complete = Files.TryListFiles(Folder(save_folder_name), out var files);
         foreach (var file in files)
             if (Path.GetExtension(file) == SaveExtension)
                 complete &= Convert(Path.GetFileNameWithoutExtension(file), save_folder_name);
         if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) complete &= Convert(AutosaveName, save_temp_folder);
-        if (complete) settings.SetInt(SaveUpdateKey, 1);
+        if (complete) settings.Set(SettingsKeys.SavesConverted, 1);
         else Game.Services.Log("the old saves are not all converted; the next start tries again");
     }
 

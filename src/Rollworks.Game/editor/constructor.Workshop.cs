@@ -85,8 +85,6 @@ public sealed partial class constructor
 
     // ---- publishing ----
 
-    private const string UserNameKey = "WorkshopUserName";
-
     /// <summary>The author name as last typed or remembered.</summary>
     internal string workshop_user_name = "";
 
@@ -136,8 +134,8 @@ public sealed partial class constructor
     {
         workshop_send_root?.SetActive(true);
         var settings = Game.Services.Settings;
-        if (!settings.HasKey(UserNameKey)) return;
-        workshop_user_name = settings.GetString(UserNameKey);
+        if (!settings.Has(SettingsKeys.WorkshopUserName)) return;
+        workshop_user_name = settings.Get(SettingsKeys.WorkshopUserName);
         workshop_username_input?.SetTextWithoutNotify(workshop_user_name);
     }
 
@@ -151,7 +149,7 @@ public sealed partial class constructor
     public void SendCreation()
     {
         if (db == null) return;
-        Game.Services.Settings.SetString(UserNameKey, workshop_user_name);
+        Game.Services.Settings.Set(SettingsKeys.WorkshopUserName, workshop_user_name);
         var record = GetCurConstruction();
         var shot = GetScreenShoot();
         db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot);

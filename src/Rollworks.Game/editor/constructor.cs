@@ -232,7 +232,7 @@ public sealed partial class constructor : Behaviour
     /// <summary>Opens the guide page in the system's browser.</summary>
     public void OpenGuide()
     {
-        var url = Game.Services.Settings.GetString("GuideURL", guide_url);
+        var url = Game.Services.Settings.GetString(SettingsKeys.GuideUrl.Key, guide_url);
         if (string.IsNullOrEmpty(url)) url = ShippedPage.Url("guide.html");
         Game.Services.OpenUrl(url);
     }

@@ -30,9 +30,10 @@ public static class GameSetup
         _ = Task.Run(() => (Scenes.Sound.MusicTune.Intro, Scenes.Sound.MusicTune.Loop));
         // The analytics channel and the screenshot key outlive every scene, so they are made once, beside the first.
         var app = game.Scene.Add(new SceneObject("app"));
+        // The link comes first: the analytics channel asks it which service was named.
+        app.With<workshop_link>(l => l.hosting = options.Workshop ?? new WorkshopHosting());
         app.AddBehaviour<analitycs>();
         app.AddBehaviour<screehoter>();
-        app.With<workshop_link>(l => l.hosting = options.Workshop ?? new WorkshopHosting());
         return game;
     }
 }

@@ -41,14 +41,9 @@ public sealed class asist : Behaviour
     /// <summary>Per hint: paths below "GUI" of the controls it talks about, which its panel and figure must not cover.</summary>
     public string[][] keep_clear = [];
 
-    private const string HelpKey = "Help";
-
     private bool created;
     private RectTransform? panel;
     private SceneObject? gui;
-
-    /// <summary>The settings key that marks a hint as shown.</summary>
-    public static string ShownKey(int index) => HelpKey + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The index of the hint on screen, or null when the panel is closed.</summary>
     public int? Showing => root_obj is { ActiveSelf: true } ? text_index : null;
@@ -77,7 +72,7 @@ public sealed class asist : Behaviour
     {
         Create();
         var settings = Game.Services.Settings;
-        if (settings.HasKey(ShownKey(index)) || index < 0 || index >= texts.Length) return;
+        if (settings.Has(SettingsKeys.HintShown(index)) || index < 0 || index >= texts.Length) return;
         text_index = index;
         texts[index] = texts[index].Replace("__", "\n");
         if (txt != null) txt.Text = texts[index];
@@ -86,7 +81,7 @@ public sealed class asist : Behaviour
         girl_right?.SetActive(!left);
         root_obj?.SetActive(true);
         Arrange();
-        settings.SetInt(ShownKey(index), 1);
+        settings.Set(SettingsKeys.HintShown(index), 1);
     }
 
     /// <summary>Closes the hint, and opens the next one when this one leads on.</summary>

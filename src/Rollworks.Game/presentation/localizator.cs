@@ -20,13 +20,11 @@ public sealed class localizator : Behaviour
     public string[] en_objs = Array.Empty<string>();
     public SceneObject? all_gui;
 
-    private const string LocKey = "loc";
-
     protected override void Start()
     {
         Game.KeepAcrossLoads(Object);
         var settings = Game.Services.Settings;
-        if (settings.HasKey(LocKey)) lang_tupe = settings.GetString(LocKey);
+        if (settings.Has(SettingsKeys.Language)) lang_tupe = settings.Get(SettingsKeys.Language);
         Apply(lang_tupe);
         if (auto)
         {
@@ -55,7 +53,7 @@ public sealed class localizator : Behaviour
         if (l == "en" || l == "rus")
         {
             Apply(l);
-            Game.Services.Settings.SetString(LocKey, l);
+            Game.Services.Settings.Set(SettingsKeys.Language, l);
         }
         SetLang();
     }

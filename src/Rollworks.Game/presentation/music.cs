@@ -8,9 +8,6 @@ namespace Rollworks.Game.Presentation;
 /// <summary>The background music: an introduction, then a loop; the player's choice to hear it or not is remembered.</summary>
 public sealed class music : Behaviour, IMusicPlayer
 {
-    /// <summary>The settings key of the choice: 1 music on, 0 off.</summary>
-    public const string MusicKey = "Music";
-
     /// <summary>How long before the introduction's end the loop takes over.</summary>
     public const double LoopLead = 0.1;
 
@@ -32,8 +29,8 @@ public sealed class music : Behaviour, IMusicPlayer
     {
         aud = Object.Get<AudioSource>();
         var settings = Game.Services.Settings;
-        if (!settings.HasKey(MusicKey)) settings.SetInt(MusicKey, 1);
-        if (settings.GetInt(MusicKey) == 1)
+        if (!settings.Has(SettingsKeys.Music)) settings.Set(SettingsKeys.Music, 1);
+        if (settings.Get(SettingsKeys.Music) == 1)
         {
             is_play = true;
             starting = StartRoutine(StartMusic());
@@ -62,7 +59,7 @@ public sealed class music : Behaviour, IMusicPlayer
         StopRoutine(starting);
         starting = StartRoutine(StartMusic());
         is_play = true;
-        Game.Services.Settings.SetInt(MusicKey, 1);
+        Game.Services.Settings.Set(SettingsKeys.Music, 1);
     }
 
     /// <summary>Music off, in either phase: no track starts afterwards.</summary>
@@ -72,6 +69,6 @@ public sealed class music : Behaviour, IMusicPlayer
         StopRoutine(starting);
         starting = null;
         is_play = false;
-        Game.Services.Settings.SetInt(MusicKey, 0);
+        Game.Services.Settings.Set(SettingsKeys.Music, 0);
     }
 }

@@ -7,9 +7,6 @@ namespace Rollworks.Game.Presentation;
 /// <summary>The consent panel: asks once for agreement to the privacy policy, over everything else, until the player agrees.</summary>
 public sealed class pp : Behaviour
 {
-    /// <summary>The setting that points the policy button at another page than the one shipped with the game.</summary>
-    public const string PolicyUrlKey = "PrivacyURL";
-
     protected override void Awake()
     {
         if (Consent.Given(Game.Services.Settings)) Object.SetActive(false);
@@ -18,7 +15,7 @@ public sealed class pp : Behaviour
     /// <summary>Opens the privacy policy in the system's browser, in the interface's language; the panel stays.</summary>
     public void GoToPolicy()
     {
-        var url = Game.Services.Settings.GetString(PolicyUrlKey);
+        var url = Game.Services.Settings.Get(SettingsKeys.PrivacyUrl);
         if (url.Length == 0)
         {
             var lang = Scene.FindWithTag(Tags.Localization)?.Get<localizator>()?.lang_tupe;
@@ -30,7 +27,7 @@ public sealed class pp : Behaviour
     /// <summary>Records the agreement and hides the panel for good.</summary>
     public void Agree()
     {
-        Game.Services.Settings.SetInt(Consent.Key, 1);
+        Game.Services.Settings.Set(SettingsKeys.PolicyAgreed, 1);
         analitycs.ConsentGiven();
         Object.SetActive(false);
     }

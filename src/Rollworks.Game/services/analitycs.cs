@@ -1,18 +1,16 @@
 using Rollworks.Engine.Core;
 using Rollworks.Game.Core;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Game.Services;
 
 /// <summary>
 /// The channel for usage events, on an object that survives every scene change. Events are recorded only once the
 /// player agreed to the privacy policy, and carry a name and a time, nothing else. They go to the file
-/// "analytics/events.jsonl" in the data folder, or to the workshop service when the setting "WorkshopURL" names one.
+/// "analytics/events.jsonl" in the data folder, or to the workshop service when the player named one (the command line or the setting "WorkshopURL").
 /// </summary>
 public sealed class analitycs : Behaviour, IDisposable
 {
-    /// <summary>The setting that names the workshop service.</summary>
-    public const string ServiceKey = "WorkshopURL";
-
     // The game that woke this channel answers the class-level call in its own flow of work, also in code it starts
     // on worker threads; games side by side in tests each reach their own.
     private static readonly AsyncLocal<analitycs?> Current = new();
@@ -44,14 +42,10 @@ public sealed class analitycs : Behaviour, IDisposable
         // The worker reports through the frame loop, the only place that may write the log.
         void Log(string line) => queue.Put(() => services.Log(line));
         IAnalyticsSink sink = new LocalAnalyticsSink(Path.Combine(services.DataPath, LocalAnalyticsSink.RelativePath));
-        var address = services.Settings.GetString(ServiceKey);
-        if (address.Length > 0)
-        {
-            if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-                sink = new HttpAnalyticsSink(Http, uri);
-            else
-                services.Log($"analytics: not all dependencies were resolved: the workshop address \"{address}\" is not an http(s) address; events stay on this device");
-        }
+        // The workshop's own rule: a service the player named hears the events; without one they stay on this device.
+        var uri = Object.Get<workshop_link>() is { } link ? link.NamedAddress(out var problem) : WorkshopAddress.Named(null, services.Settings, out problem);
+        if (uri != null) sink = new HttpAnalyticsSink(Http, uri);
+        else if (problem != null) services.Log($"analytics: not all dependencies were resolved: {problem}; events stay on this device");
         channel?.Dispose();
         channel = new AnalyticsChannel(sink, Log);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rollworks.Engine.Core;
+using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop.Client;
 
@@ -80,7 +81,7 @@ public sealed partial class database
             return;
         }
         var settings = Game.Services.Settings;
-        var key = Game.Input.IsDevelopmentRun && settings.GetString(workshop_link.AdminKeySetting) is { Length: > 0 } k ? k : null;
+        var key = Game.Input.IsDevelopmentRun && settings.Get(SettingsKeys.WorkshopAdminKey) is { Length: > 0 } k ? k : null;
         var admin = new WorkshopClient(address, Timeout, key);
         var datas = datas_ref!;
         var removal = admin.RemoveAsync(WorkshopPaths.Listing(id)).ContinueWith(

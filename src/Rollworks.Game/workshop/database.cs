@@ -18,8 +18,6 @@ public sealed partial class database : Behaviour
     /// <summary>Characters in a user or creation id.</summary>
     public const int IdLength = 20;
 
-    private const string UserIdKey = "UserID";
-
     /// <summary>The local player's user id, every new part's author id.</summary>
     [NotCloned] public string user_id = "";
 
@@ -61,14 +59,14 @@ public sealed partial class database : Behaviour
         cons = Object.Get<constructor>();
         queue = Game.MainThread;
         var settings = Game.Services.Settings;
-        if (settings.HasKey(UserIdKey))
+        if (settings.Has(SettingsKeys.UserId))
         {
-            user_id = settings.GetString(UserIdKey);
+            user_id = settings.Get(SettingsKeys.UserId);
         }
         else
         {
             user_id = GenerateID();
-            settings.SetString(UserIdKey, user_id);
+            settings.Set(SettingsKeys.UserId, user_id);
         }
         LoadGameState();
         InitRemote();

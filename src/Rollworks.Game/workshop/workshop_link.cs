@@ -1,5 +1,5 @@
 using Rollworks.Engine.Core;
-using Rollworks.Game.Services;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Workshop;
 
@@ -10,9 +10,6 @@ namespace Rollworks.Game.Workshop;
 /// </summary>
 public sealed class workshop_link : Behaviour
 {
-    /// <summary>The setting that holds the operator's key, sent by a development run when removing.</summary>
-    public const string AdminKeySetting = "WorkshopAdminKey";
-
     /// <summary>The folder of the data folder that holds the in-process service's database.</summary>
     public const string LocalFolder = "workshop";
 
@@ -26,22 +23,20 @@ public sealed class workshop_link : Behaviour
     /// <summary>The service's address, found (and a service in this process started) at the first call; a failure says why.</summary>
     public Task<Uri> Address() => address ??= Resolve();
 
+    /// <summary>The service the player named, if any (see <see cref="WorkshopAddress.Named"/>).</summary>
+    public Uri? NamedAddress(out string? problem) => WorkshopAddress.Named(hosting.Address, Game.Services.Settings, out problem);
+
     private Task<Uri> Resolve()
     {
         var services = Game.Services;
-        var named = hosting.Address is { Length: > 0 } given ? given : services.Settings.GetString(analitycs.ServiceKey);
-        if (named.Length > 0)
-        {
-            return Uri.TryCreate(named, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-                ? Task.FromResult(uri)
-                : Task.FromException<Uri>(new ArgumentException($"the workshop address \"{named}\" is not an http(s) address"));
-        }
+        if (NamedAddress(out var problem) is { } uri) return Task.FromResult(uri);
+        if (problem != null) return Task.FromException<Uri>(new ArgumentException(problem));
         if (hosting.StartLocal is not { } start)
             return Task.FromException<Uri>(new InvalidOperationException("no workshop address is set and this host starts no service of its own"));
         var folder = Path.Combine(services.DataPath, LocalFolder);
         if (!services.Files.EnsureFolder(folder))
             return Task.FromException<Uri>(new IOException($"the folder {folder} for the workshop's database cannot be made"));
-        var key = services.Settings.GetString(AdminKeySetting);
+        var key = services.Settings.Get(SettingsKeys.WorkshopAdminKey);
         return Task.Run(() => start(folder, key.Length > 0 ? key : null));
     }
 }

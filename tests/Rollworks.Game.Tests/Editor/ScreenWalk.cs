@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
 using Rollworks.Game.Presentation;
 using Rollworks.Game.Scenes;
 
@@ -28,12 +29,12 @@ public static class ScreenWalk
         h.ClickUi("pp/agree");
         for (int i = 0; i < AssistantHints.Count; i++)
         {
-            services.Settings.DeleteKey(asist.ShownKey(i));
+            services.Settings.Delete(SettingsKeys.HintShown(i));
             a.GetHelp(i);
             h.Frame();
             check(h, "hint " + i);
             a.Ok();
-            for (int k = 0; k < AssistantHints.Count; k++) services.Settings.SetInt(asist.ShownKey(k), 1);
+            for (int k = 0; k < AssistantHints.Count; k++) services.Settings.Set(SettingsKeys.HintShown(k), 1);
         }
         h.Frame();
         check(h, "placing");

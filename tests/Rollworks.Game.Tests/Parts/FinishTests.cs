@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
-using Rollworks.Game.Presentation;
 
 namespace Rollworks.Game.Tests.Parts;
 
@@ -76,7 +76,7 @@ public class FinishTests
     public void A_dump_lists_the_sounds_started_since_the_one_before()
     {
         var services = PlatformServices.ForTests();
-        services.Settings.SetInt(music.MusicKey, 0);
+        services.Settings.Set(SettingsKeys.Music, 0);
         using var h = EditorHarness.Started(services: services);
         h.Place("music_pad2", 0, 0);
         h.Place("ball", 0, 1);

@@ -17,7 +17,7 @@ public class AssistantTests
     private static EditorHarness Agreed(PlatformServices? services = null)
     {
         services ??= PlatformServices.ForTests();
-        services.Settings.SetInt(Consent.Key, 1);
+        services.Settings.Set(SettingsKeys.PolicyAgreed, 1);
         return EditorHarness.Started(services: services, firstStart: true);
     }
 
@@ -35,7 +35,7 @@ public class AssistantTests
         Assert.Equal([0, 1, 2, 3, null], seen);
         Assert.False(h.Shown("asist/main"));
         Assert.False(h.Shown("asist/main/girl_left") || h.Shown("asist/main/girl_right"));
-        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1, h.Services.Settings.GetInt(asist.ShownKey(i))));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1, h.Services.Settings.Get(SettingsKeys.HintShown(i))));
 
         // The next start shows none of them again, and asking again changes nothing.
         using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
@@ -118,7 +118,7 @@ public class AssistantTests
     {
         var services = PlatformServices.ForTests();
         for (int i = 0; i < AssistantHints.Count; i++)
-            if (i != hint) services.Settings.SetInt(asist.ShownKey(i), 1);
+            if (i != hint) services.Settings.Set(SettingsKeys.HintShown(i), 1);
         using var h = Agreed(services);
         if (reach == "place") h.ClickWorld(-6, 4);
         else if (reach != "") h.ClickUi(reach);
@@ -139,7 +139,7 @@ public class AssistantTests
     {
         var services = PlatformServices.ForTests();
         for (int i = 0; i < AssistantHints.Count; i++)
-            if (i != 4) services.Settings.SetInt(asist.ShownKey(i), 1);
+            if (i != 4) services.Settings.Set(SettingsKeys.HintShown(i), 1);
         using var h = Agreed(services);
         // Top left of the view, where the hint stands first.
         var topLeft = h.Camera.ScreenToWorld(new System.Numerics.Vector2(300, 620));

@@ -1,6 +1,5 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
-using Rollworks.Game.Presentation;
 
 namespace Rollworks.Game.Tests.Presentation;
 
@@ -19,7 +18,7 @@ public class ConsentTests
 
         h.ClickUi("pp/agree");
         Assert.False(h.Shown("pp"));
-        Assert.Equal(1, h.Services.Settings.GetInt(Consent.Key));
+        Assert.Equal(1, h.Services.Settings.Get(SettingsKeys.PolicyAgreed));
         using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         Assert.False(again.Shown("pp"));
     }
@@ -30,7 +29,7 @@ public class ConsentTests
         using var h = EditorHarness.Started(firstStart: true);
         h.ClickUi("pp/exit");
         Assert.True(h.Services.QuitRequested);
-        Assert.False(h.Services.Settings.HasKey(Consent.Key));
+        Assert.False(h.Services.Settings.Has(SettingsKeys.PolicyAgreed));
         using var again = EditorHarness.Started(services: new PlatformServices(h.Services.DataPath, h.Services.Settings), firstStart: true);
         Assert.True(again.Shown("pp"));
     }
@@ -43,7 +42,7 @@ public class ConsentTests
     {
         var services = PlatformServices.ForTests();
         services.Settings.SetString("loc", lang);
-        if (setting.Length > 0) services.Settings.SetString(pp.PolicyUrlKey, setting);
+        if (setting.Length > 0) services.Settings.Set(SettingsKeys.PrivacyUrl, setting);
         using var h = EditorHarness.Started(services: services, firstStart: true);
         h.ClickUi("pp/policy");
         Assert.True(h.Shown("pp"));

@@ -1,5 +1,6 @@
 using Rollworks.Engine.Audio;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
 using Rollworks.Game.Presentation;
 
 namespace Rollworks.Game.Tests.Presentation;
@@ -14,7 +15,7 @@ public class MusicTests
     private static EditorHarness Start(int? stored = null)
     {
         var services = PlatformServices.ForTests();
-        if (stored is { } v) services.Settings.SetInt(music.MusicKey, v);
+        if (stored is { } v) services.Settings.Set(SettingsKeys.Music, v);
         return EditorHarness.Started(services: services);
     }
 
@@ -22,7 +23,7 @@ public class MusicTests
     public void The_first_start_plays_the_introduction_and_the_loop_takes_over_just_before_its_end()
     {
         using var h = Start();
-        Assert.Equal(1, h.Services.Settings.GetInt(music.MusicKey));
+        Assert.Equal(1, h.Services.Settings.Get(SettingsKeys.Music));
         Assert.True(Player(h).is_play);
         Assert.Equal("music_intro", Playing(h));
         Assert.False(h.Shown("config/shade/music/lock"));
@@ -47,7 +48,7 @@ public class MusicTests
         h.ClickUi("config/shade/music");
         Assert.False(Player(h).is_play);
         Assert.Null(Playing(h));
-        Assert.Equal(0, h.Services.Settings.GetInt(music.MusicKey));
+        Assert.Equal(0, h.Services.Settings.Get(SettingsKeys.Music));
         Assert.True(h.Shown("config/shade/music/lock"));
         h.Wait(Player(h).start_music!.Length + 1);
         Assert.Null(Playing(h));
@@ -56,7 +57,7 @@ public class MusicTests
         Assert.True(Player(h).is_play);
         Assert.Equal("music_intro", Playing(h));
         Assert.InRange(Source(h).Time, 0, 0.05);
-        Assert.Equal(1, h.Services.Settings.GetInt(music.MusicKey));
+        Assert.Equal(1, h.Services.Settings.Get(SettingsKeys.Music));
         Assert.False(h.Shown("config/shade/music/lock"));
     }
 

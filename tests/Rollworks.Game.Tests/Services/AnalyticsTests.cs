@@ -1,7 +1,10 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
+using Rollworks.Game.Hosting;
 using Rollworks.Game.Services;
+using Rollworks.Game.Workshop;
 
 namespace Rollworks.Game.Tests.Services;
 
@@ -123,15 +126,20 @@ public class AnalyticsTests
         Assert.Equal("play", (string?)first["name"]);
     }
 
+    // The channel follows the workshop's own choice of service: the command line's address before the setting.
     [Theory]
-    [InlineData("", typeof(LocalAnalyticsSink), false)]
-    [InlineData("http://127.0.0.1:5080", typeof(HttpAnalyticsSink), false)]
-    [InlineData("not an address", typeof(LocalAnalyticsSink), true)]
-    public void The_workshop_setting_chooses_the_sink(string address, Type sink, bool logs)
+    [InlineData("", "", typeof(LocalAnalyticsSink), false)]
+    [InlineData("", "http://127.0.0.1:5080", typeof(HttpAnalyticsSink), false)]
+    [InlineData("", "not an address", typeof(LocalAnalyticsSink), true)]
+    [InlineData("http://127.0.0.1:5081", "", typeof(HttpAnalyticsSink), false)]
+    [InlineData("http://127.0.0.1:5081", "not an address", typeof(HttpAnalyticsSink), false)]
+    [InlineData("ftp://127.0.0.1/", "http://127.0.0.1:5080", typeof(LocalAnalyticsSink), true)]
+    public void The_named_workshop_chooses_the_sink(string commandLine, string address, Type sink, bool logs)
     {
         var services = PlatformServices.ForTests();
-        if (address.Length > 0) services.Settings.SetString(analitycs.ServiceKey, address);
-        using var h = EditorHarness.Started(services: services);
+        if (address.Length > 0) services.Settings.Set(SettingsKeys.WorkshopUrl, address);
+        var options = new GameOptions(Workshop: new WorkshopHosting { Address = commandLine });
+        using var h = EditorHarness.Started(services: services, options: options);
         Assert.IsType(sink, Channel(h).Sink);
         Assert.Equal(logs, services.LogLines.Any(l => l.StartsWith("analytics: not all dependencies were resolved", StringComparison.Ordinal)));
     }

@@ -1,4 +1,5 @@
 using Rollworks.Game.Workshop;
+using Rollworks.Game.Workshop.Client;
 
 namespace Rollworks.Game.Tests.Workshop;
 
@@ -53,11 +54,18 @@ internal static class WorkshopSteps
     public static database_construction_button Row(this EditorHarness h, string id) =>
         h.Gui.Find("workshop/list/scroll/list/" + id)!.Get<database_construction_button>()!;
 
-    /// <summary>The names of the analytics events recorded so far, once the channel has written them.</summary>
+    /// <summary>The names of the analytics events the named test service has counted, once the channel has sent them.</summary>
     public static List<string> RecordedEvents(this EditorHarness h)
     {
-        h.Game.Scene.FindBehaviour<Rollworks.Game.Services.analitycs>()!.Flush().Wait(TimeSpan.FromSeconds(5));
-        var file = Path.Combine(h.Services.DataPath, Rollworks.Game.Services.LocalAnalyticsSink.RelativePath);
-        return File.ReadAllLines(file).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!["name"]!.ToString()).ToList();
+        var channel = h.Game.Scene.FindBehaviour<Rollworks.Game.Services.analitycs>()!;
+        Assert.IsType<Rollworks.Game.Services.HttpAnalyticsSink>(channel.Sink);
+        channel.Flush().Wait(TimeSpan.FromSeconds(5));
+        var service = h.Game.Scene.FindBehaviour<workshop_link>()!.NamedAddress(out _)!;
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(service, "events"));
+        request.Headers.Add(WorkshopClient.AdminKeyHeader, TestWorkshop.AdminKey);
+        using var answer = http.Send(request);
+        var counts = System.Text.Json.Nodes.JsonNode.Parse(answer.EnsureSuccessStatusCode().Content.ReadAsStream())!.AsArray();
+        return counts.SelectMany(c => Enumerable.Repeat((string)c!["name"]!, (int)c["count"]!)).ToList();
     }
 }

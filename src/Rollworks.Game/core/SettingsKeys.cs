@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Rollworks.Game.Core;
+
+/// <summary>Every key the game keeps in the persistent settings store, with its default. The texts never change once released.</summary>
+public static class SettingsKeys
+{
+    /// <summary>1 while music is on.</summary>
+    public static readonly Setting<int> Music = new("Music", 1);
+
+    /// <summary>Present once the player has agreed to the privacy policy.</summary>
+    public static readonly Setting<int> PolicyAgreed = new("PP", 0);
+
+    /// <summary>The interface language chosen, "en" or "rus".</summary>
+    public static readonly Setting<string> Language = new("loc", "en");
+
+    /// <summary>Present once the old saves have been converted.</summary>
+    public static readonly Setting<int> SavesConverted = new("SaveUpdate", 0);
+
+    /// <summary>The player's workshop user id, drawn at the first start.</summary>
+    public static readonly Setting<string> UserId = new("UserID", "");
+
+    /// <summary>The author name last published under.</summary>
+    public static readonly Setting<string> WorkshopUserName = new("WorkshopUserName", "");
+
+    /// <summary>The workshop service's address; empty runs a workshop in this process.</summary>
+    public static readonly Setting<string> WorkshopUrl = new("WorkshopURL", "");
+
+    /// <summary>The operator's key a development run sends when removing a creation.</summary>
+    public static readonly Setting<string> WorkshopAdminKey = new("WorkshopAdminKey", "");
+
+    /// <summary>A privacy policy page other than the one shipped with the game.</summary>
+    public static readonly Setting<string> PrivacyUrl = new("PrivacyURL", "");
+
+    /// <summary>A guide page other than the one shipped with the game.</summary>
+    public static readonly Setting<string> GuideUrl = new("GuideURL", "");
+
+    /// <summary>A font file to draw text with instead of the system's.</summary>
+    public static readonly Setting<string> Font = new("Font", "");
+
+    /// <summary>Present once hint <paramref name="index"/> has been shown.</summary>
+    public static Setting<int> HintShown(int index) => new("Help" + index.ToString(CultureInfo.InvariantCulture), 0);
+}
