@@ -16,14 +16,13 @@ public sealed partial class constructor
     /// </summary>
     public void DuplicateSelected()
     {
-        if (state != EditorStates.Edit || object_for_edit is not { IsDestroyed: false } original || root_obj == null) return;
+        if (state != EditorStates.Edit || object_for_edit is not { IsDestroyed: false } original) return;
         SetObject();
         // The copy is made the way a restore makes a part, from the original's block as capture writes it.
         var capture = GetCurConstruction();
-        int at = root_obj.Subtree(activeOnly: true).Where(o => o.Get<obj_info>() != null).ToList().IndexOf(original);
+        int at = playfield.Recorded().ToList().IndexOf(original);
         if (at < 0 || capture.blocks![at] is not { trs: { } trs } source) return;
-        var template = Array.Find(all_objs, t => t.Name == source.name);
-        if (template == null) return;
+        if (playfield.Template(source.name) is not { } template) return;
         var copy = new Block
         {
             name = source.name,
@@ -33,8 +32,7 @@ public sealed partial class constructor
             switch_objs = source.switch_objs,
             ball_name = source.ball_name,
         };
-        LoadObject(template, copy);
-        var clone = root_obj.Children[^1];
+        var clone = playfield.Make(template, copy);
         copy.oid = clone.Get<obj_id>()?.id;
         LoadSwitches(new ConstructionSave { blocks = [copy] });
         if (clone.Get<motor>() is { } m && original.Get<motor>() is { } om) m.direction = om.direction;

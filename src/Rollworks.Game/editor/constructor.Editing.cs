@@ -9,11 +9,11 @@ namespace Rollworks.Game.Editor;
 public sealed partial class constructor
 {
     internal SceneObject? edit_gui;
-    internal SceneObject? edit_switch_button;
-    internal SceneObject? ball_name_input;
-    internal InputField? ball_name_input_field;
-    internal SceneObject? edit_move_button;
-    internal SceneObject? edit_rotate_button;
+    private SceneObject? edit_switch_button;
+    private SceneObject? ball_name_input;
+    private InputField? ball_name_input_field;
+    private SceneObject? edit_move_button;
+    private SceneObject? edit_rotate_button;
     internal SceneObject? delete_gui;
     internal SceneObject? delete_mode;
     internal SceneObject? delete_all_q;
@@ -21,19 +21,19 @@ public sealed partial class constructor
 
     /// <summary>The selected part; null when none.</summary>
     internal SceneObject? object_for_edit;
-    internal List<PaintObject> colors_objs_for_edit = new();
+    private List<PaintObject> colors_objs_for_edit = new();
 
     /// <summary>The glow around the selected part while it is selected; an object of its own that follows the part.</summary>
     internal SceneObject? selection_outline;
     internal Vector2 rot_start_vec;
     internal Vector2 rot_loop_vec;
-    internal float saved_angle;
-    internal float moved_angle;
+    private float saved_angle;
+    private float moved_angle;
     internal bool rotate_obj;
     internal bool move_object;
-    internal Vector3 cursor_pos_in_world;
-    internal Vector3 moved_offset;
-    internal Vector3 moved_value;
+    private Vector3 cursor_pos_in_world;
+    private Vector3 moved_offset;
+    private Vector3 moved_value;
 
     /// <summary>The selected part's motor, if it has one.</summary>
     internal Parts.motor? temp_motor;
@@ -310,7 +310,7 @@ public sealed partial class constructor
     /// <summary>Removes a part with its subtree at once.</summary>
     public void DeleteObject(SceneObject part)
     {
-        DestroyImmediate(part);
+        playfield.Remove(part);
         RecordStep();
     }
 
@@ -346,13 +346,5 @@ public sealed partial class constructor
     }
 
     /// <summary>Destroys every child of the parts root, last first.</summary>
-    public void ClearLevel()
-    {
-        if (root_obj == null) return;
-        // Each part that goes unlinks itself from every enabled switch: switches that go too leave that list first, so
-        // a cleared playfield costs its size and not its size times its switches.
-        foreach (var sw in Scene.EnabledOf<IToggleSwitch>())
-            if (sw is Behaviour b && b.Object.IsInSubtreeOf(root_obj)) b.Enabled = false;
-        for (int i = root_obj.Children.Count - 1; i >= 0; i--) DestroyImmediate(root_obj.Children[i]);
-    }
+    public void ClearLevel() => playfield.Clear();
 }

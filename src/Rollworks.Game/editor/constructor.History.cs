@@ -13,8 +13,8 @@ public sealed partial class constructor
     // While a step is being shown, the operations it reuses record nothing.
     private bool showingStep;
 
-    internal Button? undo_button;
-    internal Button? redo_button;
+    private Button? undo_button;
+    private Button? redo_button;
 
     /// <summary>Steps that can be undone.</summary>
     internal int UndoSteps => history.UndoCount;
@@ -84,40 +84,13 @@ public sealed partial class constructor
         showingStep = true;
         try
         {
-            if (!PatchPlayfield(from, to)) LoadConstructionClass(to);
+            if (!playfield.Patch(from, to)) LoadConstructionClass(to);
         }
         finally
         {
             showingStep = false;
         }
         ShowHistoryButtons();
-    }
-
-    // Rebuilds only the parts the step changes, at their places among the children; false when only a whole restore
-    // is exact. The playfield is the capture `from` (the step just recorded).
-    private bool PatchPlayfield(ConstructionSave from, ConstructionSave to)
-    {
-        if (root_obj == null || from.blocks is not { } was || to.blocks is not { } next) return false;
-        var parts = root_obj.Children.ToList();
-        if (parts.Count != was.Count) return false;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].Name != was[i].name || parts[i].Get<obj_info>() == null) return false;
-        if (StepChanges.Between(was, next) is not var (drop, make)) return false;
-        foreach (int j in make)
-            if (!Array.Exists(all_objs, t => t.Name == next[j].name)) return false;
-
-        for (int k = drop.Count - 1; k >= 0; k--) DeleteObject(parts[drop[k]]);
-        var built = new List<Block>(make.Count);
-        foreach (int j in make)
-        {
-            foreach (var t in all_objs)
-                if (t.Name == next[j].name) LoadObject(t, next[j]);
-            root_obj.Children[^1].SetSiblingIndex(j);
-            built.Add(next[j]);
-        }
-        LoadSwitches(new ConstructionSave { blocks = built });
-        LoadMotors(to.motors);
-        return true;
     }
 
     private void ShowHistoryButtons()

@@ -9,10 +9,10 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
-    internal SceneObject?[] categories_roots = new SceneObject?[6];
-    internal SceneObject? change_buttons_root;
-    internal ClipAnimator? buttons_animation;
-    internal SceneObject? close_category_button;
+    private readonly SceneObject?[] categories_roots = new SceneObject?[6];
+    private SceneObject? change_buttons_root;
+    private ClipAnimator? buttons_animation;
+    private SceneObject? close_category_button;
 
     /// <summary>The part templates, in palette order.</summary>
     public SceneObject[] all_objs = Array.Empty<SceneObject>();
@@ -27,7 +27,7 @@ public sealed partial class constructor
     internal SceneObject? obj_for_creation;
 
     /// <summary>Index of the category to show.</summary>
-    internal int cur_category;
+    private int cur_category;
 
     private void FindPaletteElements()
     {
@@ -91,11 +91,7 @@ public sealed partial class constructor
             p.X = Snap.ToUnit(p.X);
             p.Y = Snap.ToUnit(p.Y);
         }
-        var clone = Instantiate(obj_for_creation, new Vector3(p.X, p.Y, 0), 0);
-        clone.Name = obj_for_creation.Name;
-        if (root_obj != null) clone.SetParent(root_obj, keepWorld: true);
-        if (clone.Get<obj_info>() is { } info && db != null) info.user_id = db.user_id;
-        clone.Get<Persistence.obj_id>()?.SetID("");
+        var clone = playfield.Place(obj_for_creation, new Vector2(p.X, p.Y), db?.user_id);
         SetObjectForEdit(clone);
         RecordStep();
     }

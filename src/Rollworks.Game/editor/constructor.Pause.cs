@@ -8,9 +8,9 @@ namespace Rollworks.Game.Editor;
 // animations and the finish line's timing all wait together.
 public sealed partial class constructor
 {
-    internal SceneObject? pause_button;
-    internal Button? step_button;
-    internal SceneObject? paused_sign;
+    private SceneObject? pause_button;
+    private Button? step_button;
+    private SceneObject? paused_sign;
 
     private void FindPauseElements()
     {

@@ -9,7 +9,7 @@ namespace Rollworks.Game.Editor;
 public sealed partial class constructor
 {
     internal SceneObject? game_gui_root;
-    internal SceneObject? game_gui_balls_root;
+    private SceneObject? game_gui_balls_root;
     internal Slider? time_slider;
     internal Label? speed_value;
 
@@ -24,7 +24,7 @@ public sealed partial class constructor
     public SceneObject? finish_text;
 
     /// <summary>Balls already on the finish board in this run.</summary>
-    internal List<ball_name> balls_on_finish = new();
+    private List<ball_name> balls_on_finish = new();
 
     /// <summary>The name of the selected part, if it is a ball.</summary>
     internal ball_name? temp_ball_name;
@@ -44,7 +44,7 @@ public sealed partial class constructor
         RecordStep();
         Autosave();
         Game.Clock.ResetStepPhase();
-        SendToParts(Messages.StartGame);
+        playfield.Send(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
         balls_on_finish = new List<ball_name>();
         InitBallFolowers();
@@ -60,7 +60,7 @@ public sealed partial class constructor
     {
         time_slider?.SetValue(1, notify: false);
         TimeChange();
-        SendToParts(Messages.StopGame);
+        playfield.Send(Messages.StopGame);
         if (enable_grid) grid_obj?.SetActive(true);
         ClearBallFolowers();
         ClearFinishGUI();
@@ -80,14 +80,6 @@ public sealed partial class constructor
 
     /// <summary>A speed as the run panel shows it: "×1", "×0.5", "×2.3".</summary>
     public static string SpeedText(float speed) => "×" + MathF.Round(speed, 1).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
-
-    // The walk is taken once, before the first message: parts that change parent while answering are neither skipped nor reached twice.
-    private void SendToParts(string message)
-    {
-        if (root_obj == null) return;
-        foreach (var o in root_obj.Subtree(activeOnly: true).ToList())
-            if (!o.IsDestroyed) o.SendMessage(message);
-    }
 
     /// <summary>Flips every tap switch under a screen point, once per collider of it there.</summary>
     public void ToggleSomeObject(Vector2 s)

@@ -9,30 +9,30 @@ namespace Rollworks.Game.Editor;
 
 public sealed partial class constructor
 {
-    private const string SaveExtension = GameFiles.SaveExtension;
-    private const string AutosaveName = "temp";
-
     /// <summary>How long "Saved" shows after a save, in seconds.</summary>
     private const double SavedNoticeSeconds = 1.5;
 
     private static readonly char[] PathSeparators = { '/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar };
 
-    internal string save_folder_name = "saves";
-    internal string save_temp_folder = "temp";
-    internal SceneObject? save_dialog_root;
+    private readonly string save_folder_name = "saves";
+    private readonly string save_temp_folder = "temp";
+
+    /// <summary>The save files; made at start.</summary>
+    private SaveLibrary saves = null!;
+    private SceneObject? save_dialog_root;
     internal SceneObject? save_input;
     internal InputField? save_input_field;
     internal SceneObject? save_name_empty;
-    internal Label? save_name_empty_text;
+    private Label? save_name_empty_text;
     internal SceneObject? overwrite_window;
-    internal SceneObject? load_dialog_root;
+    private SceneObject? load_dialog_root;
     internal SceneObject? load_list;
     internal SceneObject? load_buttons;
     internal SceneObject? saves_empty;
     internal SceneObject? load_error;
     internal SceneObject? list_error;
-    internal SceneObject? load_notice;
-    internal SceneObject? saved_notice;
+    private SceneObject? load_notice;
+    private SceneObject? saved_notice;
     private Routine? savedNoticeRoutine;
 
     /// <summary>Template of one load-list row.</summary>
@@ -59,123 +59,45 @@ public sealed partial class constructor
         saved_notice = Need(Object, "saved");
     }
 
-    private string Folder(string folder) => Path.Combine(Game.Services.DataPath, folder);
-
-    private string FilePath(string fileName, string folder) => Path.Combine(Folder(folder), fileName + SaveExtension);
+    private void MakeSaveLibrary() =>
+        saves = new SaveLibrary(Game.Services.Files, Game.Services.DataPath, Game.Services.Settings, () => db?.user_id ?? "", Game.Services.Log);
 
     // ---- files ----
-    // Every file operation goes through the data folder's files, which never throw: a file where a folder belongs
-    // (or the reverse) is kept aside when the game must write there and reads as nothing until then.
-
-    private DataFiles Files => Game.Services.Files;
 
     /// <summary>Removes the temporary files of writes that were killed, at start.</summary>
-    private void RemoveStaleTemporaries() =>
-        GameFiles.RemoveStaleTemporaries(Files, Game.Services.DataPath, save_folder_name, save_temp_folder, AutosaveName);
+    private void RemoveStaleTemporaries() => saves.RemoveStaleTemporaries(save_folder_name, save_temp_folder);
 
     /// <summary>Captures the playfield and writes it whole to a save file; false when the disk refused.</summary>
-    public bool SaveConstruction(string file_name, string folder) =>
-        Files.Write(FilePath(file_name, folder), RecordCodec.Encode(GetCurConstruction()));
+    public bool SaveConstruction(string file_name, string folder) => saves.Write(file_name, folder, GetCurConstruction());
 
     /// <summary>Reads a save file and rebuilds the playfield from it; a legacy record is rebuilt as its conversion
     /// would be. A missing file changes nothing; so does one that cannot be read, and then the answer is false.</summary>
-    public bool LoadConstruction(string file_name, string folder)
-    {
-        Files.EnsureFolder(Folder(folder));
-        if (!Files.TryRead(FilePath(file_name, folder), GameFiles.MaxRecordBytes, out var bytes)) return false;
-        if (bytes == null) return true;
-        using var quiet = LoadWithoutCollections.For(bytes.Length);
-        ConstructionSave record;
-        try
-        {
-            record = RecordCodec.Decode(bytes) switch
-            {
-                ConstructionSave save => save,
-                construction old => FromLegacy(old),
-                var other => throw new RecordDecodeException($"the top object is a {other.GetType().Name}, not a construction"),
-            };
-        }
-        catch (RecordDecodeException e)
-        {
-            Game.Services.Log($"could not read the save \"{file_name}\": {e.Message}");
-            return false;
-        }
-        LoadConstructionClass(record);
-        return true;
-    }
+    public bool LoadConstruction(string file_name, string folder) => saves.Load(file_name, folder, LoadConstructionClass);
 
     /// <summary>Deletes a named save, if it exists; when the disk keeps it, the load list says so.</summary>
     public void DeleteSave(string n)
     {
-        if (InSaveFolder(n) && !Files.Delete(FilePath(n, save_folder_name))) ShowLoadNotice(true);
+        if (!saves.Delete(n, save_folder_name)) ShowLoadNotice(true);
     }
 
     /// <summary>Whether a named save is there.</summary>
-    public bool HasSave(string n) => InSaveFolder(n) && Files.FileExists(FilePath(n, save_folder_name));
-
-    // The name of a listed file is used as it is (only typed names are checked); it only never leads out of the folder.
-    private static bool InSaveFolder(string n) => n.IndexOfAny(PathSeparators) < 0 && !Path.IsPathRooted(n + SaveExtension);
+    public bool HasSave(string n) => saves.Exists(n, save_folder_name);
 
     /// <summary>Once per installation: rewrites every legacy save and the autosave in the current form. A file the disk
     /// would not list, read or write leaves the conversion to the next start.</summary>
-    public void UpdateSaves()
-    {
-        var settings = Game.Services.Settings;
-        if (settings.Has(SettingsKeys.SavesConverted)) return;
-        bool complete = Files.TryListFiles(Folder(save_folder_name), out var files);
-        foreach (var file in files)
-            if (Path.GetExtension(file) == SaveExtension)
-                complete &= Convert(Path.GetFileNameWithoutExtension(file), save_folder_name);
-        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) complete &= Convert(AutosaveName, save_temp_folder);
-        if (complete) settings.Set(SettingsKeys.SavesConverted, 1);
-        else Game.Services.Log("the old saves are not all converted; the next start tries again");
-    }
+    public void UpdateSaves() => saves.ConvertOnce(save_folder_name, save_temp_folder);
 
     /// <summary>Rewrites one legacy file in place; a file that is not a legacy record is left as it is.</summary>
-    public void ConvertSaveFile(string nn, string f) => Convert(nn, f);
-
-    // False when the disk refused to read or write the file; a file that is no legacy record needs nothing.
-    private bool Convert(string nn, string f)
-    {
-        var path = FilePath(nn, f);
-        if (!Files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes)) return false;
-        if (bytes == null) return true;
-        construction old;
-        try
-        {
-            old = RecordCodec.Decode<construction>(bytes);
-        }
-        catch (RecordDecodeException)
-        {
-            return true;
-        }
-        return Files.Write(path, RecordCodec.Encode(FromLegacy(old)));
-    }
-
-    /// <summary>The construction of a legacy record: each part in order, by the player who has it now, without object ids.</summary>
-    private ConstructionSave FromLegacy(construction old)
-    {
-        var save = new ConstructionSave { blocks = new List<Block>(), motors = new List<MotorSave>() };
-        var author = db?.user_id ?? "";
-        var names = old.names ?? Array.Empty<string?>();
-        for (int i = 0; i < names.Length; i++)
-            save.blocks.Add(new Block
-            {
-                name = names[i],
-                trs = new TRS { xp = old.x_pos![i], yp = old.y_pos![i], xs = old.x_scale![i], rot = old.z_angle![i] },
-                id = author,
-            });
-        return save;
-    }
+    public void ConvertSaveFile(string nn, string f) => saves.Convert(nn, f);
 
     /// <summary>Rebuilds the construction of the last Play, if there is one.</summary>
     public void CheckTempAwalable()
     {
-        if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) LoadConstruction(AutosaveName, save_temp_folder);
+        if (saves.Exists(SaveLibrary.AutosaveName, save_temp_folder)) LoadConstruction(SaveLibrary.AutosaveName, save_temp_folder);
     }
 
     /// <summary>Writes the autosave before a run.</summary>
-    private void Autosave() => SaveConstruction(AutosaveName, save_temp_folder);
+    private void Autosave() => SaveConstruction(SaveLibrary.AutosaveName, save_temp_folder);
 
     // ---- save dialogs ----
 
@@ -232,7 +154,7 @@ public sealed partial class constructor
     /// <summary>Saves, or asks first when a save of that name exists.</summary>
     public void SaveCheckNameAlready()
     {
-        if (Files.FileExists(FilePath(save_name, save_folder_name)))
+        if (saves.Exists(save_name, save_folder_name))
         {
             overwrite_window?.SetActive(true);
             return;
@@ -319,16 +241,12 @@ public sealed partial class constructor
     /// folder cannot be listed.</summary>
     public void LoadGetList()
     {
-        var folder = Folder(save_folder_name);
-        Files.EnsureFolder(folder);
         ShowLoadNotice(false);
-        if (!Files.TryListFiles(folder, out var files))
+        if (!saves.TryList(save_folder_name, out var names, out bool anyFile))
         {
             list_error?.SetActive(true);
             return;
         }
-        var names = files.Where(f => Path.GetExtension(f) == SaveExtension).Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
-        names.Sort(BySaveName);
         foreach (var name in names)
         {
             if (load_button == null || load_buttons == null) break;
@@ -338,15 +256,8 @@ public sealed partial class constructor
             // A file name may hold control characters; the row shows them escaped and keeps the name itself.
             if (row.Find("name")?.Get<Label>() is { } label) label.Text = ControlText.Escape(name);
         }
-        if (files.Count == 0) saves_empty?.SetActive(true);
+        if (!anyFile) saves_empty?.SetActive(true);
         else load_list?.SetActive(true);
-    }
-
-    // Alphabetical for the player, letter case aside; names that differ only in case keep one fixed order.
-    private static int BySaveName(string a, string b)
-    {
-        int c = string.Compare(a, b, StringComparison.OrdinalIgnoreCase);
-        return c != 0 ? c : string.CompareOrdinal(a, b);
     }
 
     /// <summary>Shows or hides the load list's line that a save could not be deleted.</summary>
@@ -356,7 +267,7 @@ public sealed partial class constructor
     public void TryLoad(string n)
     {
         LoadClearList();
-        bool ok = InSaveFolder(n) && LoadConstruction(n, save_folder_name);
+        bool ok = SaveLibrary.InFolder(n) && LoadConstruction(n, save_folder_name);
         load_list?.SetActive(false);
         if (!ok)
         {

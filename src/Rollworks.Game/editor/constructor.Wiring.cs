@@ -13,9 +13,9 @@ namespace Rollworks.Game.Editor;
 // The wiring screen: which parts a switch drives, and its state at the start of a run.
 public sealed partial class constructor
 {
-    internal SceneObject? switch_edit_root;
-    internal SceneObject? switch_edit_list_objs;
-    internal Toggle? switch_edit_is_on_toggle;
+    private SceneObject? switch_edit_root;
+    private SceneObject? switch_edit_list_objs;
+    private Toggle? switch_edit_is_on_toggle;
 
     /// <summary>Template of one row of the wiring list.</summary>
     public SceneObject? switch_edit_item_button;
@@ -27,7 +27,7 @@ public sealed partial class constructor
     internal togle_switch? temp_switch;
 
     /// <summary>One record per part tinted by the wiring screen, with its tints from before.</summary>
-    internal List<PaintObject> objs_for_paint = new();
+    private List<PaintObject> objs_for_paint = new();
 
     private static readonly Color LinkedTint = new(0, 1, 0, 1), UnlinkedTint = new(1, 0, 0, 1);
 

@@ -14,18 +14,18 @@ public sealed partial class constructor
     /// <summary>The workshop client; its user id is every new part's author id.</summary>
     internal database? db;
 
-    internal SceneObject? workshop_root;
-    internal SceneObject? workshop_shade;
+    private SceneObject? workshop_root;
+    private SceneObject? workshop_shade;
     internal SceneObject? workshop_list_root;
     internal SceneObject? workshop_list;
     internal SceneObject? workshop_list_next;
     internal SceneObject? workshop_list_prev;
     internal SceneObject? workshop_send_root;
-    internal InputField? workshop_username_input;
-    internal SceneObject? workshop_id_alert_window;
-    internal SceneObject? workshop_block_count_alert;
-    internal SceneObject? workshop_creation_sended_window;
-    internal SceneObject? workshop_connection_error;
+    private InputField? workshop_username_input;
+    private SceneObject? workshop_id_alert_window;
+    private SceneObject? workshop_block_count_alert;
+    private SceneObject? workshop_creation_sended_window;
+    private SceneObject? workshop_connection_error;
 
     /// <summary>Template of one workshop row.</summary>
     public SceneObject? workshop_creation_load_button;
@@ -34,9 +34,9 @@ public sealed partial class constructor
     public int row_name_limit = 40;
 
     // The list screen's own parts beside those every copy of the game has: the empty-list line and the sort controls.
-    internal SceneObject? workshop_list_empty;
-    internal SceneObject? workshop_sort;
-    internal Label? workshop_page_label;
+    private SceneObject? workshop_list_empty;
+    private SceneObject? workshop_sort;
+    private Label? workshop_page_label;
 
     private void FindWorkshopClient() => db = Scene.FindBehaviour<database>();
 
@@ -86,10 +86,10 @@ public sealed partial class constructor
     // ---- publishing ----
 
     /// <summary>The author name as last typed or remembered.</summary>
-    internal string workshop_user_name = "";
+    private string workshop_user_name = "";
 
     /// <summary>The creation name as last typed.</summary>
-    internal string workshop_creation_name = "";
+    private string workshop_creation_name = "";
 
     /// <summary>The fewest parts a published construction has.</summary>
     public int min_parts_to_publish = 20;
@@ -110,10 +110,9 @@ public sealed partial class constructor
     /// <summary>True if some part on the playfield, at any depth, carries an author id other than <paramref name="id"/>; the first is logged.</summary>
     public bool TestCreationByID(string id)
     {
-        if (root_obj == null) return false;
-        foreach (var o in root_obj.Subtree(activeOnly: true))
+        foreach (var o in playfield.Recorded())
         {
-            if (o.Get<obj_info>() is not { } info || info.user_id == id) continue;
+            if (o.Get<obj_info>()!.user_id == id) continue;
             Game.Services.Log($"publishing refused: {o.Name} was placed by another player");
             return true;
         }
@@ -121,7 +120,7 @@ public sealed partial class constructor
     }
 
     /// <summary>True if the playfield holds at least <paramref name="min_count"/> parts.</summary>
-    public bool TestCreationForBlocksCount(int min_count) => (root_obj?.Children.Count ?? 0) >= min_count;
+    public bool TestCreationForBlocksCount(int min_count) => playfield.Placed.Count >= min_count;
 
     /// <summary>Shows the author alert.</summary>
     public void CreationTestError() => workshop_id_alert_window?.SetActive(true);

@@ -31,9 +31,9 @@ public sealed partial class constructor : Behaviour
     internal SceneObject? grid_obj;
     internal SceneObject? config_obj;
     internal RectTransform? shade_transform;
-    internal IMusicPlayer? mus;
-    internal SceneObject? music_button_lock;
-    internal SceneObject? grid_button_off;
+    private IMusicPlayer? mus;
+    private SceneObject? music_button_lock;
+    private SceneObject? grid_button_off;
     internal SceneObject? root_obj;
 
     protected override void Awake()
@@ -50,6 +50,8 @@ public sealed partial class constructor : Behaviour
         FindPauseElements();
         FindWorkshopElements();
         FindShellElements();
+        MakePlayfield();
+        MakeSaveLibrary();
 
         RemoveStaleTemporaries();
         UpdateSaves();
@@ -179,13 +181,12 @@ public sealed partial class constructor : Behaviour
     /// <summary>The placed part with a pick area nearest a screen point, if the point is within its reach.</summary>
     private SceneObject? SmallPartNear(Vector2 screen)
     {
-        if (root_obj == null) return null;
         var world = ScreenToWorld(screen);
         var at = new Vector2(world.X, world.Y);
         float perUnit = Vector2.Distance(WorldToScreen(world + Vector3.UnitX), screen);
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var part in root_obj.Children)
+        foreach (var part in playfield.Placed)
         {
             if (!part.ActiveSelf || part.Get<Parts.PickArea>() is not { Enabled: true } area) continue;
             float d = Vector2.Distance(new Vector2(part.Position.X, part.Position.Y), at);

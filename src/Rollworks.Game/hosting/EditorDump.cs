@@ -20,11 +20,9 @@ public sealed class EditorDump : IDumpProvider
     public JsonObject Dump(GameRuntime game)
     {
         var c = game.Scene.FindWithTag(Tags.Gui)?.Get<constructor>();
-        var root = game.Scene.FindWithTag(Tags.Root);
         var parts = new JsonArray();
-        if (root != null)
-            foreach (var p in root.Children)
-                if (!p.IsDestroyed) parts.Add(Part(p));
+        foreach (var p in c?.playfield?.Placed ?? default)
+            if (!p.IsDestroyed) parts.Add(Part(p));
         var templates = new JsonArray();
         foreach (var t in c?.all_objs ?? Array.Empty<SceneObject>())
             templates.Add(new JsonObject { ["name"] = t.Name, ["category"] = t.Get<obj_info>()?.category ?? 0 });

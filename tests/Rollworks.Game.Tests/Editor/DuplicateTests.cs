@@ -10,7 +10,6 @@ public class DuplicateTests
     public void A_copy_of_each_kind_stands_one_unit_right_and_below_with_a_fresh_id_and_is_selected()
     {
         using var h = EditorHarness.Started();
-        LinkedSwitch.FitTo(h);
         string player = h.Services.Settings.GetString("UserID");
         foreach (var kind in h.Editor.all_objs.Select(t => t.Name))
         {
@@ -44,7 +43,6 @@ public class DuplicateTests
     public void A_copied_switch_keeps_the_links_of_the_original_and_the_copy_is_the_players()
     {
         using var h = EditorHarness.Started();
-        LinkedSwitch.FitTo(h);
         h.Editor.LoadConstructionClass(new ConstructionSave
         {
             blocks =

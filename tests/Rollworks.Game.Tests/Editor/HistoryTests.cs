@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
+using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
 
 namespace Rollworks.Game.Tests.Editor;
@@ -12,7 +13,6 @@ public class HistoryTests
     internal static EditorHarness Field()
     {
         var h = EditorHarness.Started();
-        LinkedSwitch.FitTo(h);
         var block = h.Place("block1x1", -6, 0);
         var motor = h.Place("motor", -3, 0);
         h.Place("ball", 0, 3);
@@ -130,8 +130,8 @@ public class HistoryTests
     // A switch links parts by reference: each must be a part on the playfield, not one a step replaced.
     private static void LinksAreLiveParts(EditorHarness h)
     {
-        foreach (var s in h.Game.Scene.FindBehaviours<LinkedSwitch>())
-            Assert.All(s.links, l => Assert.Contains(l, h.Parts));
+        foreach (var s in h.Game.Scene.FindBehaviours<togle_switch>())
+            Assert.All(s.objs, l => Assert.Contains(l, h.Parts));
     }
 
     [Fact]

@@ -109,9 +109,10 @@ public class SaveLibraryTests
         Assert.False(h.Shown("load_dialog/saves_empty"));
         h.ClickUi("load_dialog/load_list/close");
 
-        foreach (var n in new[] { "b", "A", "c.CON", "a", "Б", "я", "10", "9" }) SaveAs(h, n);
+        // "C.CON" comes before "a" in ordinal order and after "b" here.
+        foreach (var n in new[] { "b", "A", "C.CON", "a", "Б", "я", "10", "9" }) SaveAs(h, n);
         h.ClickUi("constructor/tools/load");
-        Assert.Equal(new[] { "10", "9", "A", "a", "b", "c.CON", "Б", "я" }, Rows(h));
+        Assert.Equal(new[] { "10", "9", "A", "a", "b", "C.CON", "Б", "я" }, Rows(h));
 
         const string row = "load_dialog/load_list/load_scroll/buttons/a";
         h.ClickUi(row + "/delete");

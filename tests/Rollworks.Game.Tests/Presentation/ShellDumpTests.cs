@@ -1,12 +1,23 @@
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
+using Rollworks.Game.Hosting;
 using Rollworks.Game.Presentation;
 
 namespace Rollworks.Game.Tests.Presentation;
 
 public class ShellDumpTests
 {
+    // Before the editor scene exists its lists are missing, and a list over nothing is empty.
+    [Fact]
+    public void A_dump_before_the_first_frame_has_empty_editor_fields()
+    {
+        var game = GameSetup.Create(PlatformServices.ForTests(), new GameOptions());
+        var dump = DumpWriter.Build(game, game.DumpProvider);
+        Assert.Empty(dump["parts"]!.AsArray());
+        Assert.Empty(dump["workshop"]!["rows"]!.AsArray());
+    }
+
     [Fact]
     public void A_dump_names_the_hint_on_screen_whether_music_plays_and_the_text_of_every_shown_label()
     {

@@ -1,6 +1,4 @@
-using Rollworks.Game.Persistence;
-
-namespace Rollworks.Game.Editor;
+namespace Rollworks.Game.Persistence;
 
 /// <summary>Compares captured records field by field, as a save file would tell them apart.</summary>
 internal static class SameRecord

@@ -1,6 +1,4 @@
-using Rollworks.Game.Persistence;
-
-namespace Rollworks.Game.Editor;
+namespace Rollworks.Game.Persistence;
 
 /// <summary>Which parts going from one captured record to another replaces; every other part stays on the playfield as it is.</summary>
 internal static class StepChanges

@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Rollworks.Game.Editor;
+namespace Rollworks.Game.Persistence;
 
 /// <summary>
 /// Holds the garbage collector off while a construction loads: the new playfield is almost all of what a load

@@ -1,0 +1,163 @@
+using Rollworks.Engine.Platform;
+using Rollworks.Game.Core;
+
+namespace Rollworks.Game.Persistence;
+
+/// <summary>
+/// The construction files in the data folder: named saves and the autosave, each a record written whole or not at
+/// all; the one-time conversion of legacy saves; and the temporary files killed writes left. Nothing here throws:
+/// a disk that refuses is told by the answer and the log.
+/// </summary>
+public sealed class SaveLibrary
+{
+    /// <summary>The autosave's save name, in the autosave folder.</summary>
+    public const string AutosaveName = "temp";
+
+    private static readonly char[] PathSeparators = { '/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar };
+
+    private readonly DataFiles files;
+    private readonly string dataPath;
+    private readonly ISettingsStore settings;
+    private readonly Func<string> author;
+    private readonly Action<string> log;
+
+    /// <param name="files">The data folder's files.</param>
+    /// <param name="dataPath">The data folder.</param>
+    /// <param name="settings">Where the finished conversion is marked.</param>
+    /// <param name="author">The player's id, the author a converted legacy part gets.</param>
+    /// <param name="log">Where unreadable saves and unfinished conversions are told.</param>
+    public SaveLibrary(DataFiles files, string dataPath, ISettingsStore settings, Func<string> author, Action<string> log)
+    {
+        this.files = files;
+        this.dataPath = dataPath;
+        this.settings = settings;
+        this.author = author;
+        this.log = log;
+    }
+
+    /// <summary>A folder of the data folder.</summary>
+    public string Folder(string folder) => Path.Combine(dataPath, folder);
+
+    /// <summary>The file of a save name in a folder.</summary>
+    public string FilePath(string name, string folder) => Path.Combine(Folder(folder), name + GameFiles.SaveExtension);
+
+    /// <summary>Whether a listed file name stays inside its folder; listed names are used as they are, typed ones are checked too.</summary>
+    public static bool InFolder(string name) => name.IndexOfAny(PathSeparators) < 0 && !Path.IsPathRooted(name + GameFiles.SaveExtension);
+
+    /// <summary>Whether a save is there.</summary>
+    public bool Exists(string name, string folder) => InFolder(name) && files.FileExists(FilePath(name, folder));
+
+    /// <summary>Writes a record whole to a save file; false when the disk refused.</summary>
+    public bool Write(string name, string folder, ConstructionSave record) => files.Write(FilePath(name, folder), RecordCodec.Encode(record));
+
+    /// <summary>
+    /// Reads a save file and hands its construction to <paramref name="restore"/> (a legacy record as its conversion
+    /// would be), with the collector held off for both. A missing file hands nothing and answers true; one that
+    /// cannot be read hands nothing and answers false.
+    /// </summary>
+    public bool Load(string name, string folder, Action<ConstructionSave> restore)
+    {
+        files.EnsureFolder(Folder(folder));
+        if (!files.TryRead(FilePath(name, folder), GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (bytes == null) return true;
+        using var quiet = LoadWithoutCollections.For(bytes.Length);
+        ConstructionSave record;
+        try
+        {
+            record = RecordCodec.Decode(bytes) switch
+            {
+                ConstructionSave save => save,
+                construction old => FromLegacy(old),
+                var other => throw new RecordDecodeException($"the top object is a {other.GetType().Name}, not a construction"),
+            };
+        }
+        catch (RecordDecodeException e)
+        {
+            log($"could not read the save \"{name}\": {e.Message}");
+            return false;
+        }
+        restore(record);
+        return true;
+    }
+
+    /// <summary>Deletes a save if it is there; false when the disk keeps it.</summary>
+    public bool Delete(string name, string folder) => !InFolder(name) || files.Delete(FilePath(name, folder));
+
+    /// <summary>
+    /// The save names of a folder, alphabetical letter case aside (names that differ only in case in one fixed
+    /// order), and whether the folder holds any file at all; false when the disk will not list it.
+    /// </summary>
+    public bool TryList(string folder, out List<string> names, out bool anyFile)
+    {
+        var path = Folder(folder);
+        files.EnsureFolder(path);
+        names = new List<string>();
+        bool listed = files.TryListFiles(path, out var found);
+        anyFile = found.Count > 0;
+        if (!listed) return false;
+        foreach (var f in found)
+            if (Path.GetExtension(f) == GameFiles.SaveExtension) names.Add(Path.GetFileNameWithoutExtension(f));
+        names.Sort(BySaveName);
+        return true;
+    }
+
+    private static int BySaveName(string a, string b)
+    {
+        int c = string.Compare(a, b, StringComparison.OrdinalIgnoreCase);
+        return c != 0 ? c : string.CompareOrdinal(a, b);
+    }
+
+    /// <summary>
+    /// Once per installation: rewrites every legacy save of <paramref name="saveFolder"/> and the autosave in the
+    /// current form. A file the disk would not list, read or write leaves the conversion to the next start.
+    /// </summary>
+    public void ConvertOnce(string saveFolder, string tempFolder)
+    {
+        if (settings.Has(SettingsKeys.SavesConverted)) return;
+        bool complete = files.TryListFiles(Folder(saveFolder), out var found);
+        foreach (var file in found)
+            if (Path.GetExtension(file) == GameFiles.SaveExtension)
+                complete &= Convert(Path.GetFileNameWithoutExtension(file), saveFolder);
+        if (files.FileExists(FilePath(AutosaveName, tempFolder))) complete &= Convert(AutosaveName, tempFolder);
+        if (complete) settings.Set(SettingsKeys.SavesConverted, 1);
+        else log("the old saves are not all converted; the next start tries again");
+    }
+
+    /// <summary>Rewrites one legacy file in place; a file that is no legacy record is left as it is. False when the disk refused to read or write it.</summary>
+    public bool Convert(string name, string folder)
+    {
+        var path = FilePath(name, folder);
+        if (!files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (bytes == null) return true;
+        construction old;
+        try
+        {
+            old = RecordCodec.Decode<construction>(bytes);
+        }
+        catch (RecordDecodeException)
+        {
+            return true;
+        }
+        return files.Write(path, RecordCodec.Encode(FromLegacy(old)));
+    }
+
+    /// <summary>The construction of a legacy record: each part in order, by the player who has it now, without object ids.</summary>
+    private ConstructionSave FromLegacy(construction old)
+    {
+        var save = new ConstructionSave { blocks = new List<Block>(), motors = new List<MotorSave>() };
+        var by = author();
+        var names = old.names ?? Array.Empty<string?>();
+        for (int i = 0; i < names.Length; i++)
+            save.blocks.Add(new Block
+            {
+                name = names[i],
+                trs = new TRS { xp = old.x_pos![i], yp = old.y_pos![i], xs = old.x_scale![i], rot = old.z_angle![i] },
+                id = by,
+            });
+        return save;
+    }
+
+    /// <summary>Removes, at start, the temporary files of writes that were killed.</summary>
+    public void RemoveStaleTemporaries(string saveFolder, string tempFolder) =>
+        GameFiles.RemoveStaleTemporaries(files, dataPath, saveFolder, tempFolder, AutosaveName);
+}

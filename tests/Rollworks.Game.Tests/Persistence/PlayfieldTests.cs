@@ -1,0 +1,93 @@
+using System.Numerics;
+using Rollworks.Game.Core;
+using Rollworks.Game.Parts;
+using Rollworks.Game.Persistence;
+
+namespace Rollworks.Game.Tests.Persistence;
+
+public class PlayfieldTests
+{
+    // Every kind, turned and some mirrored, a named ball, a motor turning back, and a switch that is off and drives the motor.
+    private static BarePlayfield Machine()
+    {
+        var p = new BarePlayfield();
+        var kinds = p.Field.Templates.Select(t => t.Name).ToList();
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var part = p.Place(kinds[i], i % 6 * 3 - 8, i / 6 * 3 - 6, rotation: i * 35 % 360);
+            if (i % 3 == 0) part.LocalScale = new Vector2(-1, 1);
+        }
+        p.Field.Placed.Single(o => o.Name == "ball").Get<ball_name>()!.bname = "ann";
+        var motor = p.Field.Placed.Single(o => o.Name == "motor");
+        motor.Get<motor>()!.direction = -1;
+        var sw = p.Field.Placed.Single(o => o.Name == "togle_switch").Get<IToggleSwitch>()!;
+        sw.GetMyObjs([motor.Get<obj_id>()!.id]);
+        sw.OnOff(false);
+        return p;
+    }
+
+    [Fact]
+    public void A_restored_capture_captures_to_the_same_bytes_with_live_links()
+    {
+        var p = Machine();
+        var bytes = p.Bytes();
+        var record = RecordCodec.Decode<ConstructionSave>(bytes);
+
+        p.Field.Clear();
+        Assert.Empty(p.Field.Placed);
+        p.Field.Restore(record);
+
+        Assert.Equal(bytes, p.Bytes());
+        var sw = p.Field.Placed.Single(o => o.Name == "togle_switch").Get<togle_switch>()!;
+        Assert.Equal([p.Field.Placed.Single(o => o.Name == "motor")], sw.objs);
+        Assert.Empty(p.Log);
+    }
+
+    [Fact]
+    public void A_restore_logs_what_it_leaves_out_and_makes_at_most_its_cap()
+    {
+        var p = new BarePlayfield();
+        var far = Fixtures.Part("block1x1", "", "far0000001", x: 20_000);
+        var record = Fixtures.Save(Fixtures.Part("block1x1", "", null), Fixtures.Part("no_such_kind", "", null), far,
+            Fixtures.Part("ball", "", null, x: 2), Fixtures.Part("plank4", "", null, x: 4));
+
+        p.Field.Restore(record, maxParts: 2);
+
+        Assert.Equal(["block1x1", "ball"], p.Field.Placed.Select(o => o.Name));
+        Assert.Equal(2, p.Log.Count);
+        Assert.Contains(p.Log, l => l.Contains("left out 1 parts", StringComparison.Ordinal));
+        Assert.Contains(p.Log, l => l.Contains("first 2 parts and left out 1 more", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_patch_rebuilds_only_the_parts_that_differ_and_lands_on_the_target()
+    {
+        var p = Machine();
+        var from = p.Field.Capture();
+        var moved = p.Field.Placed.Single(o => o.Name == "plank8");
+        moved.Position += new Vector3(1, 1, 0);
+        p.Field.Placed.Single(o => o.Name == "ball").Get<ball_name>()!.bname = "bob";
+        var to = p.Field.Capture();
+        var target = RecordCodec.Encode(to);
+        p.Field.Restore(from);
+        var before = p.Field.Placed.ToArray();
+
+        Assert.True(p.Field.Patch(from, to));
+
+        Assert.Equal(target, p.Bytes());
+        var rebuilt = before.Where(o => o.IsDestroyed).Select(o => o.Name).ToList();
+        Assert.Equal(["ball", "plank8"], rebuilt.Order());
+    }
+
+    [Fact]
+    public void A_patch_between_records_with_a_repeated_id_changes_nothing()
+    {
+        var p = new BarePlayfield();
+        var record = Fixtures.Save(Fixtures.Part("block1x1", "", "same000001"), Fixtures.Part("ball", "", "same000001", x: 2));
+        p.Field.Restore(record);
+        var before = p.Bytes();
+
+        Assert.False(p.Field.Patch(p.Field.Capture(), Fixtures.Save()));
+        Assert.Equal(before, p.Bytes());
+    }
+}
