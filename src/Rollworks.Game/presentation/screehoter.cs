@@ -18,7 +18,8 @@ public sealed class screehoter : Behaviour
 
     protected override void Update()
     {
-        if (Game.Input.GetKeyDown(Key.Q)) Game.Services.CaptureScreenshot(Path.Combine(Folder, FileName(NextNumber())));
+        // A Q typed into a text field is a letter.
+        if (Game.Input.GetKeyDown(Key.Q) && Game.UI.Focused == null) Game.Services.CaptureScreenshot(Path.Combine(Folder, FileName(NextNumber())));
     }
 
     /// <summary>The file name of screenshot <paramref name="n"/>.</summary>

@@ -24,6 +24,19 @@ public class ScreenshotTests
     private static string Folder(EditorHarness h) => Path.Combine(h.Services.DataPath, screehoter.Folder);
 
     [Fact]
+    public void Q_typed_into_a_text_field_takes_no_screenshot()
+    {
+        var (h, written) = Started();
+        h.ClickUi("constructor/tools/save");
+        h.ClickUi("save_dialog/save_input/Panel/input");
+        Q(h);
+        h.Type("q");
+        h.Frame();
+        Assert.Empty(written);
+        Assert.Equal("q", h.Editor.save_input_field!.Text);
+    }
+
+    [Fact]
     public void Q_takes_the_lowest_number_not_yet_used()
     {
         var (h, written) = Started();
