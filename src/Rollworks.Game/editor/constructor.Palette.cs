@@ -49,7 +49,9 @@ public sealed partial class constructor
             var button = Instantiate(change_button_template, container);
             var names = loc?.objs_lang ?? Array.Empty<string>();
             string label = info.name_index >= 0 && info.name_index < names.Length ? names[info.name_index] : t.Name;
-            button.Get<cange_button>()?.Init(t.Name, label, info.ico);
+            if (button.Get<cange_button>() is not { } b) continue;
+            b.Init(t.Name, label, info.ico);
+            b.name_index = info.name_index;
         }
         state = EditorStates.Placing;
     }

@@ -15,7 +15,7 @@ public sealed class asist : Behaviour
     /// <summary>The localizator, found at creation.</summary>
     [NotCloned] public localizator? loc;
 
-    /// <summary>The hints of the language chosen at creation.</summary>
+    /// <summary>The hints of the language of the hint shown last.</summary>
     public string[] texts = [];
 
     /// <summary>Per hint: true shows the figure on the left, false the one on the right.</summary>
@@ -63,8 +63,6 @@ public sealed class asist : Behaviour
         panel = Object.Find("main/Panel")?.Get<RectTransform>();
         gui = Scene.FindWithTag(Tags.Gui);
         loc = Scene.FindWithTag(Tags.Localization)?.Get<localizator>();
-        // A language the assistant has no hints for falls back to English.
-        texts = loc?.lang_tupe == "rus" ? rus_texts : en_texts;
     }
 
     /// <summary>Shows hint <paramref name="index"/> unless it was shown before.</summary>
@@ -72,6 +70,8 @@ public sealed class asist : Behaviour
     {
         Create();
         var settings = Game.Services.Settings;
+        // Each hint is told in the language chosen when it opens; a language without hints falls back to English.
+        texts = loc?.lang_tupe == "rus" ? rus_texts : en_texts;
         if (settings.Has(SettingsKeys.HintShown(index)) || index < 0 || index >= texts.Length) return;
         text_index = index;
         texts[index] = texts[index].Replace("__", "\n");

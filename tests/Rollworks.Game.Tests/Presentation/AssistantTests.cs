@@ -68,7 +68,7 @@ public class AssistantTests
     }
 
     [Fact]
-    public void Underscores_break_the_line_and_the_language_is_the_one_at_the_assistants_creation()
+    public void Underscores_break_the_line_and_each_hint_opens_in_the_language_chosen_then()
     {
         var services = PlatformServices.ForTests();
         using var h = Agreed(services);
@@ -77,9 +77,11 @@ public class AssistantTests
         Assert.Contains('\n', HintText(h));
         Assert.DoesNotContain("__", a.texts[0]);
 
+        // The hint on screen keeps its language; the next one opens in the new one.
         h.Game.Scene.FindWithTag(Tags.Localization)!.Get<localizator>()!.ChangeLang("rus");
+        Assert.Equal(Texts.Shared.En[Texts.Shared.Ui("hint0")].Replace("__", "\n"), HintText(h));
         h.ClickUi(Ok);
-        Assert.Equal(Texts.Shared.En[Texts.Shared.Ui("hint1")].Replace("__", "\n"), HintText(h));
+        Assert.Equal(Texts.Shared.Rus[Texts.Shared.Ui("hint1")].Replace("__", "\n"), HintText(h));
 
         // Started again in Russian, the assistant speaks Russian.
         var fresh = PlatformServices.ForTests();

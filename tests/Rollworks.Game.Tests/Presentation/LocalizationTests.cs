@@ -42,8 +42,10 @@ public class LocalizationTests
         Assert.Equal("Удалить", caption.Text);
         Assert.Equal("Изменить", h.Gui.Find("constructor/tools/select/caption")!.Get<Label>()!.Text);
         Assert.Equal("rus", services.Settings.GetString("loc"));
-        // Part names keep the language they were built in until the palette is built again.
-        Assert.Equal("Block", PaletteLabel(h, "block1x1"));
+        h.Editor.ChangeCategory(1);
+        h.Frames(60);
+        Assert.True(h.Shown("constructor/objs_buttons/blocks"));
+        Assert.Equal("Блок", PaletteLabel(h, "block1x1"));
 
         using var again = EditorHarness.Started(services: new PlatformServices(services.DataPath, services.Settings));
         Assert.Equal("Блок", PaletteLabel(again, "block1x1"));
