@@ -49,8 +49,9 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
             if (SceneObject.Alive(o)) Drive(o, b);
     }
 
-    // Each kind the first one found on the part or below it; a linked switch is not flipped: switches do not chain.
-    private static void Drive(SceneObject part, bool b)
+    /// <summary>Turns a part on or off as a switch drives it: each kind the first one found on the part or below it; a
+    /// linked switch is not flipped, as switches do not chain.</summary>
+    public static void Drive(SceneObject part, bool b)
     {
         part.GetInChildren<motor>()?.OnOff(b);
         if (part.GetInChildren<conveer>() is { } belt) belt.is_on = b;

@@ -1,4 +1,6 @@
+using Rollworks.Engine.Core;
 using Rollworks.Game.Core;
+using Rollworks.Game.Parts;
 
 namespace Rollworks.Game.Persistence;
 
@@ -21,6 +23,7 @@ public sealed partial class Playfield
         foreach (int j in make)
             if (TemplatesNamed(next[j].name) == null) return false;
 
+        var driven = DrivenParts();
         for (int k = drop.Count - 1; k >= 0; k--) Remove(parts[drop[k]]);
         var built = new List<Block>(make.Count);
         foreach (int j in make)
@@ -31,6 +34,29 @@ public sealed partial class Playfield
         }
         Wire(new ConstructionSave { blocks = built });
         TurnMotors(to.motors);
+        DriveAsLoaded(driven);
         return true;
+    }
+
+    // Every part some switch drives now; a part that stays keeps the state its switches gave it.
+    private HashSet<SceneObject> DrivenParts()
+    {
+        var driven = new HashSet<SceneObject>();
+        foreach (var sw in scene.FindBehaviours<togle_switch>()) driven.UnionWith(sw.objs);
+        return driven;
+    }
+
+    // A part a switch drove before the step may be linked no more, or by other switches than before: as a load does,
+    // every part driven before or now starts on and every switch that links it drives it, in scene order.
+    private void DriveAsLoaded(HashSet<SceneObject> driven)
+    {
+        var switches = scene.FindBehaviours<togle_switch>();
+        foreach (var sw in switches) driven.UnionWith(sw.objs);
+        driven.RemoveWhere(p => !SceneObject.Alive(p));
+        if (driven.Count == 0) return;
+        foreach (var part in driven) togle_switch.Drive(part, true);
+        foreach (var sw in switches)
+            foreach (var part in sw.objs)
+                if (SceneObject.Alive(part)) togle_switch.Drive(part, sw.is_on);
     }
 }

@@ -118,11 +118,13 @@ public class HistoryTests
         Assert.Equal(before, Captured(h));
         Assert.Equal((steps, 1), (h.Editor.UndoSteps, h.Editor.RedoSteps));
         LinksAreLiveParts(h);
+        Assert.Equal(StatesAsLoaded(h), States(h));
 
         h.Editor.Redo();
         Assert.Equal(after, Captured(h));
         Assert.Equal((steps + 1, 0), (h.Editor.UndoSteps, h.Editor.RedoSteps));
         LinksAreLiveParts(h);
+        Assert.Equal(StatesAsLoaded(h), States(h));
         h.Frames(2);
         Assert.Equal(after, Captured(h));
     }
@@ -133,6 +135,39 @@ public class HistoryTests
         foreach (var s in h.Game.Scene.FindBehaviours<togle_switch>())
             Assert.All(s.objs, l => Assert.Contains(l, h.Parts));
     }
+
+    // A motor driven off by a switch, then unlinked: going back and forth, every driven part is as a load of the step makes it.
+    [Fact]
+    public void After_undo_and_redo_each_driven_part_is_on_or_off_as_a_load_gives_it()
+    {
+        using var h = Field();
+        var sw = PartAt(h, "togle_switch");
+        Select(h, 3, 0);
+        sw.Get<IToggleSwitch>()!.OnOff(false);
+        h.ClickUi("edit_gui/panel/done");
+        Select(h, 3, 0);
+        sw.Get<IToggleSwitch>()!.RemoveOBJ(PartAt(h, "motor"));
+        h.ClickUi("edit_gui/panel/done");
+
+        h.Editor.Undo();
+        Assert.Equal(StatesAsLoaded(h), States(h));
+        Assert.False(PartAt(h, "motor").Get<motor>()!.is_on);
+        h.Editor.Redo();
+        Assert.Equal(StatesAsLoaded(h), States(h));
+        Assert.True(PartAt(h, "motor").Get<motor>()!.is_on);
+    }
+
+    private static List<(string?, bool)> States(EditorHarness h) => DrivenStates(h.Parts);
+
+    private static List<(string?, bool)> StatesAsLoaded(EditorHarness h)
+    {
+        var loaded = new Persistence.BarePlayfield();
+        loaded.Field.Restore(h.Editor.GetCurConstruction());
+        return DrivenStates(loaded.Field.Placed);
+    }
+
+    private static List<(string?, bool)> DrivenStates(IEnumerable<SceneObject> parts) =>
+        parts.Where(p => p.Get<motor>() != null).Select(p => (p.Get<obj_id>()!.id, p.Get<motor>()!.is_on)).ToList();
 
     [Fact]
     public void Undo_rebuilds_only_what_the_step_changed()
