@@ -13,8 +13,10 @@ public sealed partial class Playfield
 
     /// <summary>
     /// Replaces the playfield with a record's parts, switch wiring and motor directions. Each block object is
-    /// restored once however often the list names it, a part placed outside <see cref="PlacementLimits"/> is left
-    /// out, and no more than <paramref name="maxParts"/> are made; what is left out is logged.
+    /// restored once however often the list names it; a part placed outside <see cref="PlacementLimits"/>, or stacked
+    /// on <see cref="Crowding.MaxNeighbours"/> parts already placed, is left out; no more than
+    /// <paramref name="maxParts"/> are made; a turn is taken within [0°, 360°); an object id seen before is drawn
+    /// afresh, and the wiring saved for it goes to no part. What a restore mends or leaves out is logged, a line each.
     /// </summary>
     public void Restore(ConstructionSave record, int maxParts = DefaultMaxParts)
     {
@@ -25,10 +27,12 @@ public sealed partial class Playfield
         foreach (var o in scene.EnabledOf<obj_id>())
             if (o.id != null) ids.Add(o.id);
 
-        int made = 0, outside = 0, over = 0;
+        var crowd = new Crowding();
+        int made = 0, outside = 0, over = 0, stacked = 0, turned = 0, renamed = 0;
         // The switches and motors to restore are those of the parts made here, found as they are made: a walk over
         // the whole scene afterwards would visit every object again, on a large playfield long out of the cache.
-        var switches = new List<IToggleSwitch>();
+        // Each switch takes the wiring of the block it was made from, so a file's blocks that make no part wire nothing.
+        var switches = new List<(IToggleSwitch Switch, SwitchObjects? Wiring)>();
         var motors = new List<motor>();
         foreach (var block in blocks)
         {
@@ -38,24 +42,44 @@ public sealed partial class Playfield
                 outside++;
                 continue;
             }
+            var at = block.trs is { } trs ? new System.Numerics.Vector2(trs.xp, trs.yp) : default;
+            if (crowd.Crowded(at))
+            {
+                stacked++;
+                continue;
+            }
+            if (block.trs is { rot: < 0 or >= 360 }) turned++;
             foreach (var t in matching)
             {
-                if (made == maxParts) over++;
-                else
+                if (made == maxParts)
                 {
-                    AddSwitchesAndMotors(Make(t, block, ids), switches, motors);
-                    made++;
+                    over++;
+                    continue;
                 }
+                bool repeated = block.oid is { Length: > 0 } saved && ids.Contains(saved);
+                if (repeated) renamed++;
+                var part = Make(t, block, ids, fresh: repeated);
+                AddSwitchesAndMotors(part, repeated ? null : block.switch_objs, switches, motors);
+                made++;
             }
+            crowd.Add(at);
         }
         if (outside > 0) log($"restore left out {outside} parts not placed {PlacementLimits.Described}");
+        if (stacked > 0) log($"restore left out {stacked} parts stacked within {Crowding.Reach} units of {Crowding.MaxNeighbours} others");
         if (over > 0) log($"restore made the first {maxParts} parts and left out {over} more");
-        Wire(record, switches);
+        if (turned > 0) log($"restore turned {turned} parts back within one turn");
+        if (renamed > 0) log($"restore gave {renamed} parts fresh object ids: their ids were taken, and their wiring was left out");
+        foreach (var (sw, wiring) in switches)
+        {
+            if (wiring == null) continue;
+            if (wiring.ids != null) sw.GetMyObjs(wiring.ids);
+            sw.OnOff(wiring.is_on_by_default);
+        }
         TurnMotors(record.motors, motors);
     }
 
-    /// <summary>The switches and motors on a part's active objects, in the order a walk of the scene meets them.</summary>
-    private static void AddSwitchesAndMotors(SceneObject part, List<IToggleSwitch> switches, List<motor> motors)
+    /// <summary>The switches and motors on a part's active objects, in the order a walk of the scene meets them; its switches take <paramref name="wiring"/>.</summary>
+    private static void AddSwitchesAndMotors(SceneObject part, SwitchObjects? wiring, List<(IToggleSwitch, SwitchObjects?)> switches, List<motor> motors)
     {
         if (part.ActiveInHierarchy) AddActive(part);
 
@@ -64,7 +88,7 @@ public sealed partial class Playfield
             foreach (var b in o.Behaviours)
             {
                 if (b.IsDestroyed) continue;
-                if (b is IToggleSwitch sw) switches.Add(sw);
+                if (b is IToggleSwitch sw) switches.Add((sw, wiring));
                 if (b is motor m) motors.Add(m);
             }
             foreach (var child in o.Children)

@@ -65,14 +65,17 @@ public sealed partial class Playfield
     }
 
     /// <summary>Makes one part from a template and a record's block; a fresh id is drawn against the ids of active parts.</summary>
-    public SceneObject Make(SceneObject template, Block block) => Make(template, block, null);
+    public SceneObject Make(SceneObject template, Block block) => Make(template, block, null, fresh: false);
 
-    /// <summary>Makes one part; with <paramref name="ids"/>, the object ids in use, a fresh id is drawn against that set and the part's id joins it.</summary>
-    private SceneObject Make(SceneObject template, Block block, HashSet<string>? ids)
+    /// <summary>
+    /// Makes one part, turned within [0°, 360°); with <paramref name="ids"/>, the object ids in use, a fresh id
+    /// (for an empty saved id, or any when <paramref name="fresh"/>) is drawn against that set, and the part's id joins it.
+    /// </summary>
+    private SceneObject Make(SceneObject template, Block block, HashSet<string>? ids, bool fresh)
     {
         // A hand-edited record may lack a placement; such a part stands at the origin.
         var trs = block.trs ?? new TRS { xs = 1 };
-        var part = Clone(template, new Vector2(trs.xp, trs.yp), trs.rot);
+        var part = Clone(template, new Vector2(trs.xp, trs.yp), ((trs.rot % 360f) + 360f) % 360f);
         part.LocalScale = new Vector2(trs.xs, 1);
         if (part.Get<obj_info>() is { } info) info.user_id = block.id ?? "";
         if (part.Get<obj_id>() is { } oid)
@@ -80,7 +83,7 @@ public sealed partial class Playfield
             if (ids == null) oid.SetID(block.oid);
             else
             {
-                oid.SetID(block.oid, ids);
+                oid.SetID(fresh ? "" : block.oid, ids);
                 if (oid.id != null) ids.Add(oid.id);
             }
         }

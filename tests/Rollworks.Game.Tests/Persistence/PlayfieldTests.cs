@@ -82,9 +82,10 @@ public class PlayfieldTests
     [Fact]
     public void A_patch_between_records_with_a_repeated_id_changes_nothing()
     {
+        // A restore never leaves an id twice; parts made one by one may.
         var p = new BarePlayfield();
-        var record = Fixtures.Save(Fixtures.Part("block1x1", "", "same000001"), Fixtures.Part("ball", "", "same000001", x: 2));
-        p.Field.Restore(record);
+        p.Field.Make(p.Field.Template("block1x1")!, Fixtures.Part("block1x1", "", "same000001"));
+        p.Field.Make(p.Field.Template("ball")!, Fixtures.Part("ball", "", "same000001", x: 2));
         var before = p.Bytes();
 
         Assert.False(p.Field.Patch(p.Field.Capture(), Fixtures.Save()));
