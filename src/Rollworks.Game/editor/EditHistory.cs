@@ -1,5 +1,3 @@
-using Rollworks.Game.Persistence;
-
 namespace Rollworks.Game.Editor;
 
 /// <summary>

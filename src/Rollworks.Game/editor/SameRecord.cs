@@ -1,5 +1,3 @@
-using Rollworks.Game.Persistence;
-
 namespace Rollworks.Game.Editor;
 
 /// <summary>Compares captured records field by field, as a save file would tell them apart.</summary>

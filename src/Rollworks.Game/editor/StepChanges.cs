@@ -1,5 +1,3 @@
-using Rollworks.Game.Persistence;
-
 namespace Rollworks.Game.Editor;
 
 /// <summary>Which parts going from one captured record to another replaces; every other part stays on the playfield as it is.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Rollworks.Engine.Core;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop.Client;
 
 namespace Rollworks.Game.Workshop;

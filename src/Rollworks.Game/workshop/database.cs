@@ -2,7 +2,6 @@ using System.Collections;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
-using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Workshop.Client;
 
@@ -15,9 +14,6 @@ namespace Rollworks.Game.Workshop;
 /// </summary>
 public sealed partial class database : Behaviour
 {
-    /// <summary>Characters in a user or creation id.</summary>
-    public const int IdLength = 20;
-
     private const string UserIdKey = "UserID";
 
     /// <summary>The local player's user id, every new part's author id.</summary>
@@ -75,7 +71,7 @@ public sealed partial class database : Behaviour
     }
 
     /// <summary>A new id of 20 characters, each drawn uniformly from the alphabet.</summary>
-    public string GenerateID() => Ids.Draw(IdLength, new Random());
+    public string GenerateID() => Ids.Draw(Ids.UserIdLength, new Random());
 
     /// <summary>Finds the service and starts its dependency check; a positive answer leads to <see cref="WaitForInit"/>.</summary>
     public void InitRemote()

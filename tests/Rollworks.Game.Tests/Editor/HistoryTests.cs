@@ -3,6 +3,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Editor;
 
