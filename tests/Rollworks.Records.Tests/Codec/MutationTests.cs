@@ -26,9 +26,20 @@ public class MutationTests
     public void DamagedStreamsFailOnlyWithTheCodecsError(string name)
     {
         byte[] valid = Valid(name);
-        var random = new Random(Seed ^ name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+        int seed = SeedOf(name);
+        var random = new Random(seed);
         for (int i = 0; i < MutationsPerStream; i++)
-            Check(Mutate(valid, random));
+            Check(Mutate(valid, random), $"stream {name}, seed {seed}, mutation {i}");
+    }
+
+    /// <summary>The same seed for a stream in every process (string hash codes change from run to run), so a failure can be run again.</summary>
+    private static int SeedOf(string name)
+    {
+        // FNV-1a over the name's UTF-16 code units.
+        uint hash = 2166136261;
+        foreach (char c in name)
+            hash = (hash ^ c) * 16777619;
+        return Seed ^ (int)hash;
     }
 
     private static byte[] Valid(string name) => name switch
@@ -77,10 +88,11 @@ public class MutationTests
     [MemberData(nameof(Amplifiers))]
     public void SharedReferencesAreChargedAsOftenAsTheyAreReached(int blocks, int ids, int textLength, int repeats)
     {
-        Check(RecordCodec.Encode(Shared(blocks, ids, textLength, repeats)));
+        Check(RecordCodec.Encode(Shared(blocks, ids, textLength, repeats)), $"{blocks} blocks, {ids} ids, texts of {textLength}, {repeats} repeats");
     }
 
-    private static void Check(byte[] input)
+    /// <summary>Decodes <paramref name="input"/> within the bounds; <paramref name="source"/> names where it came from in a failure.</summary>
+    private static void Check(byte[] input, string source)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         object? record = null;
@@ -93,17 +105,24 @@ public class MutationTests
         }
         catch (Exception other)
         {
-            Assert.Fail($"{other.GetType().Name}: {other.Message}\ninput: {Convert.ToHexString(input)}");
+            Assert.Fail($"{source}: {other.GetType().Name}: {other.Message}\ninput: {Convert.ToHexString(input)}");
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated <= AllowedFixedBytes + AllowedBytesPerInputByte * input.Length,
-            $"{allocated} bytes allocated for {input.Length} input bytes\ninput: {Convert.ToHexString(input)}");
+            $"{source}: {allocated} bytes allocated for {input.Length} input bytes\ninput: {Convert.ToHexString(input)}");
         if (record is null)
             return;
         long bound = AllowedFixedBytes + AllowedExpansionPerInputByte * input.Length;
         long expanded = Expanded(record, bound);
-        Assert.True(expanded <= bound, $"the record expands to more than {bound} for {input.Length} input bytes");
-        RecordCodec.Decode(RecordCodec.Encode(record));
+        Assert.True(expanded <= bound, $"{source}: the record expands to more than {bound} for {input.Length} input bytes");
+        try
+        {
+            RecordCodec.Decode(RecordCodec.Encode(record));
+        }
+        catch (Exception again)
+        {
+            Assert.Fail($"{source}: the decoded record does not encode and decode again: {again.GetType().Name}: {again.Message}");
+        }
     }
 
     /// <summary>One per object, slot and text character reached, counting until past the bound.</summary>
