@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using BenchmarkDotNet.Attributes;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Bench;
 

@@ -4,7 +4,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
 using Rollworks.Game.Editor;
 using Rollworks.Game.Hosting;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Bench;
 

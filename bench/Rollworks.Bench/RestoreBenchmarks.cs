@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rollworks.Game.Editor;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Bench;
 

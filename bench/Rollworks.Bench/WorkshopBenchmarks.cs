@@ -4,9 +4,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
-using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop.Client;
+using Rollworks.Records;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Hosting;
 
@@ -47,7 +46,7 @@ public class WorkshopBenchmarks
         string id = "";
         for (int i = 0; i < Listings; i++)
         {
-            id = Ids.Draw(20, random);
+            id = Ids.Draw(Ids.UserIdLength, random);
             int rating = random.Next(-50, 200);
             var listing = new StoredListing(id, rating, Listing($"Creation {i}", $"Author {i % 300}", rating, -8_584_000_000_000_000_000 + i));
             await store.ChangeListingAsync(id, _ => (ListingChange.Write(listing), true), CancellationToken.None);

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Rollworks.Game.Persistence;
-using Rollworks.Game.Workshop;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Tools;
 

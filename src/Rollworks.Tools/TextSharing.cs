@@ -1,4 +1,4 @@
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Tools;
 

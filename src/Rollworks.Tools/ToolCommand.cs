@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Rollworks.Engine.Platform;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Tools;
 

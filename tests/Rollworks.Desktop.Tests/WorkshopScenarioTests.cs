@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Rollworks.Game.Persistence;
-using Rollworks.Game.Workshop;
 using Rollworks.Game.Workshop.Client;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Hosting;
 using SkiaSharp;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Rollworks.Game.Persistence;
-using Rollworks.Game.Workshop;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Tools.Tests;
 

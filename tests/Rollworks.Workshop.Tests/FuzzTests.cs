@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Objects;
+using Rollworks.Workshop.Rules;
 using Rollworks.Workshop.Tests.Support;
-using Rollworks.Workshop.Tree;
 using static Rollworks.Workshop.Tests.Support.Samples;
 
 namespace Rollworks.Workshop.Tests;
@@ -68,7 +69,7 @@ public class FuzzTests
         await foreach (var l in service.Store.GetListingsAsync(Data.ListingOrder.Key, CancellationToken.None)) listings.Add(l);
         foreach (var l in listings)
         {
-            Assert.True(WorkshopLayout.IsCreationId(l.Id), l.Id);
+            Assert.True(Records.Ids.IsCreationId(l.Id), l.Id);
             using var doc = JsonDocument.Parse(l.Json);
             var (_, rating, refusal) = ListingJson.Read(doc.RootElement);
             Assert.Null(refusal);
@@ -81,12 +82,12 @@ public class FuzzTests
         foreach (var path in await db.ObjectPathsAsync())
         {
             var kind = UploadRules.KindAt(path.Split('/'));
-            Assert.True(kind != null, path);
-            var stored = await service.Store.GetObjectAsync(path, UploadRules.MaxBytes, CancellationToken.None);
-            Assert.Null(UploadRules.ContentRefusal(kind, stored!.Data!));
+            Assert.True(kind.Verdict == Verdict.Done, path);
+            var stored = await service.Store.GetObjectAsync(path, WorkshopLimits.MaxObjectBytes, CancellationToken.None);
+            Assert.Null(UploadRules.ContentRefusal(kind.Value!, stored!.Data!));
         }
         foreach (var (path, bytes) in seededObjects)
-            Assert.Equal(bytes, (await service.Store.GetObjectAsync(path, UploadRules.MaxBytes, CancellationToken.None))!.Data);
+            Assert.Equal(bytes, (await service.Store.GetObjectAsync(path, WorkshopLimits.MaxObjectBytes, CancellationToken.None))!.Data);
     }
 
     /// <summary>A well-formed vote the fuzzer sends with the current tag.</summary>

@@ -1,6 +1,5 @@
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
 
 namespace Rollworks.Game.Editor;
 

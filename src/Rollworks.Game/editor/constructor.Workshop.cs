@@ -4,7 +4,6 @@ using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop;
 
 namespace Rollworks.Game.Editor;

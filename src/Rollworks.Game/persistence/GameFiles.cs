@@ -11,8 +11,8 @@ public static class GameFiles
     /// <summary>The workshop's local vote store, in the data folder itself.</summary>
     public const string VoteStore = "data.dat";
 
-    /// <summary>Largest record file read: 32 MiB, many times a machine at the part cap.</summary>
-    public const int MaxRecordBytes = 32 << 20;
+    /// <summary>Largest record file read, the save library's name for the codec's limit.</summary>
+    public const int MaxRecordBytes = RecordCodec.MaxRecordBytes;
 
     /// <summary>
     /// Removes what killed writes left behind: in the save folder, the autosave folder and the data folder, only the

@@ -6,9 +6,6 @@ namespace Rollworks.Game.Persistence;
 /// <summary>A placed part's object id, by which records tie motors and switch links to parts.</summary>
 public sealed class obj_id : Behaviour
 {
-    /// <summary>Characters in an id.</summary>
-    public const int Length = 10;
-
     /// <summary>The id; null when the part has none.</summary>
     public string? id;
 
@@ -36,7 +33,7 @@ public sealed class obj_id : Behaviour
     private void Draw(HashSet<string> inUse, string? own) => SetID("", candidate => candidate == own || inUse.Contains(candidate));
 
     /// <summary>One random id, each character drawn uniformly from the alphabet.</summary>
-    public string GenerateID() => Ids.Draw(Length, random);
+    public string GenerateID() => Ids.Draw(Ids.ObjectIdLength, random);
 
     /// <summary>Whether any active part (this one included) has this id; absent matches only absent.</summary>
     public bool CheckID(string? candidate)

@@ -10,12 +10,6 @@ namespace Rollworks.Game.Workshop;
 /// </summary>
 public static class IconImage
 {
-    /// <summary>The uploaded icon's width.</summary>
-    public const int Width = 500;
-
-    /// <summary>The uploaded icon's height.</summary>
-    public const int Height = 300;
-
     /// <summary>The encoder quality of the uploaded icon, 1 to 100.</summary>
     public const int Quality = 20;
 
@@ -26,7 +20,7 @@ public static class IconImage
     public static byte[] Encode(ImageData shot)
     {
         using var source = ToBitmap(shot);
-        using var resized = source.Resize(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
+        using var resized = source.Resize(new SKImageInfo(WorkshopLimits.IconWidth, WorkshopLimits.IconHeight, SKColorType.Rgba8888, SKAlphaType.Unpremul),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None))
             ?? throw new InvalidOperationException("the screenshot could not be resized");
         using var data = resized.Encode(SKEncodedImageFormat.Jpeg, Quality);

@@ -69,7 +69,7 @@ public sealed partial class database
         foreach (var child in snapshot.Children)
         {
             // A key that is no creation id cannot name the creation's objects or its row.
-            var info = IsCreationId(child.Key) ? CreationInfo.FromJson(child.Key, child.Json) : null;
+            var info = Ids.IsCreationId(child.Key) ? CreationInfo.FromJson(child.Key, child.Json) : null;
             if (info == null) skipped++;
             else creationInfos_list.Add(info);
         }
@@ -208,6 +208,4 @@ public sealed partial class database
         CheckNavigationButtons();
         BuildPage();
     }
-
-    private static bool IsCreationId(string key) => key.Length == IdLength && key.All(c => Core.Ids.Alphabet.Contains(c));
 }

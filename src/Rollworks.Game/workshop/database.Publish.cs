@@ -1,7 +1,6 @@
 using System.Collections;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Services;
 
 namespace Rollworks.Game.Workshop;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Rollworks.Engine.Core;
 using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop.Client;
 
 namespace Rollworks.Game.Workshop;

@@ -15,8 +15,6 @@ namespace Rollworks.Game.Workshop;
 /// </summary>
 public sealed partial class database : Behaviour
 {
-    /// <summary>Characters in a user or creation id.</summary>
-    public const int IdLength = 20;
 
     /// <summary>The local player's user id, every new part's author id.</summary>
     [NotCloned] public string user_id = "";
@@ -73,7 +71,7 @@ public sealed partial class database : Behaviour
     }
 
     /// <summary>A new id of 20 characters, each drawn uniformly from the alphabet.</summary>
-    public string GenerateID() => Ids.Draw(IdLength, new Random());
+    public string GenerateID() => Ids.Draw(Ids.UserIdLength, new Random());
 
     /// <summary>Finds the service and starts its dependency check; a positive answer leads to <see cref="WaitForInit"/>.</summary>
     public void InitRemote()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rollworks.Workshop.Data;
+using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Events;
 
@@ -18,11 +19,11 @@ public static class EventBatch
     /// <summary>The earliest day an event may fall on; clocks further back are wrong.</summary>
     public static readonly DateOnly Earliest = new(2020, 1, 1);
 
-    /// <summary>The counts in a batch, or the reason it is refused; events may be dated up to a day ahead of <paramref name="now"/>, for clocks running fast.</summary>
-    public static (IReadOnlyCollection<EventCount>? Counts, string? Refusal) Read(JsonElement batch, DateTimeOffset now)
+    /// <summary>The counts in a batch, or why it is invalid; events may be dated up to a day ahead of <paramref name="now"/>, for clocks running fast.</summary>
+    public static Outcome<IReadOnlyCollection<EventCount>> Read(JsonElement batch, DateTimeOffset now)
     {
         if (batch.ValueKind != JsonValueKind.Array || batch.GetArrayLength() is 0 or > MaxEvents)
-            return (null, $"a batch is an array of 1 to {MaxEvents} events");
+            return Invalid($"a batch is an array of 1 to {MaxEvents} events");
         var latest = DateOnly.FromDateTime(now.UtcDateTime.AddDays(1));
         var counts = new Dictionary<(string, DateOnly), long>();
         foreach (var e in batch.EnumerateArray())
@@ -30,16 +31,18 @@ public static class EventBatch
             if (e.ValueKind != JsonValueKind.Object
                 || !e.TryGetProperty("name", out var nameValue) || nameValue.ValueKind != JsonValueKind.String
                 || !e.TryGetProperty("time", out var timeValue) || timeValue.ValueKind != JsonValueKind.Number || !timeValue.TryGetInt64(out long ms))
-                return (null, "an event is {\"name\": text, \"time\": milliseconds since 1970 UTC}");
+                return Invalid("an event is {\"name\": text, \"time\": milliseconds since 1970 UTC}");
             var name = nameValue.GetString()!;
-            if (!IsName(name)) return (null, $"an event name is 1 to {MaxNameLength} letters, digits and \"_\"");
-            if (ms < 0 || ms > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()) return (null, "the event time is out of range");
+            if (!IsName(name)) return Invalid($"an event name is 1 to {MaxNameLength} letters, digits and \"_\"");
+            if (ms < 0 || ms > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()) return Invalid("the event time is out of range");
             var day = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime);
-            if (day < Earliest || day > latest) return (null, $"the event time must fall between {Earliest:O} and tomorrow");
+            if (day < Earliest || day > latest) return Invalid($"the event time must fall between {Earliest:O} and tomorrow");
             counts[(name, day)] = counts.GetValueOrDefault((name, day)) + 1;
         }
-        return (counts.Select(c => new EventCount(c.Key.Item1, c.Key.Item2, c.Value)).ToList(), null);
+        return Outcome.Done<IReadOnlyCollection<EventCount>>(counts.Select(c => new EventCount(c.Key.Item1, c.Key.Item2, c.Value)).ToList());
     }
+
+    private static Refusal Invalid(string reason) => new(Verdict.Invalid, reason);
 
     private static bool IsName(string name) =>
         name.Length is > 0 and <= MaxNameLength && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Http;
+using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Events;
 
@@ -12,19 +13,19 @@ public static class EventEndpoints
     {
         app.MapPost("/events", async (HttpContext context, IWorkshopStore store, TimeProvider clock) =>
         {
-            var (body, status) = await BoundedBody.ReadAsync(context.Request, EventBatch.MaxBytes, context.RequestAborted);
-            if (body == null) return Answers.Error(status, $"a batch is at most {EventBatch.MaxBytes} bytes");
-            using var doc = JsonInput.TryParse(body);
-            if (doc == null) return Answers.Error(StatusCodes.Status400BadRequest, $"the body is not JSON, or nested deeper than {JsonInput.MaxDepth}");
-            var (counts, refusal) = EventBatch.Read(doc.RootElement, clock.GetUtcNow());
-            if (counts == null) return Answers.Error(StatusCodes.Status400BadRequest, refusal!);
-            await store.AddEventCountsAsync(counts, context.RequestAborted);
+            var body = await BoundedBody.ReadAsync(context.Request, EventBatch.MaxBytes, $"a batch is at most {EventBatch.MaxBytes} bytes", context.RequestAborted);
+            if (body.Refusal is { } unread) return Answers.Of(unread);
+            using var doc = JsonInput.TryParse(body.Value!);
+            if (doc == null) return Answers.Of(JsonInput.NotJson);
+            var counts = EventBatch.Read(doc.RootElement, clock.GetUtcNow());
+            if (counts.Refusal is { } refusal) return Answers.Of(refusal);
+            await store.AddEventCountsAsync(counts.Value!, context.RequestAborted);
             return Results.Json(new { accepted = doc.RootElement.GetArrayLength() });
         });
 
         app.MapGet("/events", async (HttpContext context, IWorkshopStore store, AdminKey admin) =>
         {
-            if (!admin.Grants(context.Request)) return Answers.Error(StatusCodes.Status403Forbidden, "reading the counts needs the admin key");
+            if (!admin.Grants(context.Request)) return Answers.Of(new Refusal(Verdict.Refused, "reading the counts needs the admin key"));
             var counts = await store.GetEventCountsAsync(context.RequestAborted);
             return Results.Json(counts.Select(c => new { name = c.Name, day = c.Day.ToString("O", CultureInfo.InvariantCulture), count = c.Count }));
         });

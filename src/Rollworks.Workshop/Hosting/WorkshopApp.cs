@@ -1,10 +1,12 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Events;
 using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
+using Rollworks.Workshop.Rules;
 using Rollworks.Workshop.Tree;
 
 namespace Rollworks.Workshop.Hosting;
@@ -20,7 +22,7 @@ public static class WorkshopApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = UploadRules.MaxBytes;
+            k.Limits.MaxRequestBodySize = WorkshopLimits.MaxObjectBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -40,12 +42,13 @@ public static class WorkshopApp
 
         var app = builder.Build();
         await app.Services.GetRequiredService<IWorkshopStore>().InitializeAsync(ct);
+        app.UseExceptionHandler(InternalErrors.Options);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFor(options.TrustedProxies));
         if (options.RateLimit > 0) app.UseRateLimiter();
         app.UseRequestTargetGuard();
-        app.MapGet("/health", async (IWorkshopStore store, HttpContext context) => await store.IsHealthyAsync(context.RequestAborted)
-            ? Results.Json(new { status = "ok" })
-            : Results.Json(new { status = "the database does not answer" }, statusCode: StatusCodes.Status503ServiceUnavailable));
+        app.MapGet("/health", async (IWorkshopStore store, HttpContext context) => Answers.Of(await store.IsHealthyAsync(context.RequestAborted)
+            ? Outcome.Done(new { status = "ok" })
+            : Outcome.Showing(Verdict.Unavailable, new { status = "the database does not answer" })));
         app.MapTree();
         app.MapObjects();
         app.MapEvents();
@@ -55,12 +58,12 @@ public static class WorkshopApp
     /// <summary>A token bucket per client address: <paramref name="perSecond"/> requests a second, twice that in a burst.</summary>
     private static void LimitPerAddress(RateLimiterOptions limiter, int perSecond)
     {
-        limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        var throttled = new Refusal(Verdict.Throttled, $"at most {perSecond} requests a second from one address");
+        limiter.RejectionStatusCode = Answers.StatusOf(throttled.Verdict);
         limiter.OnRejected = (rejected, _) =>
         {
             rejected.HttpContext.Response.Headers.RetryAfter = "1";
-            return new ValueTask(Answers.Error(StatusCodes.Status429TooManyRequests, $"at most {perSecond} requests a second from one address")
-                .ExecuteAsync(rejected.HttpContext));
+            return new ValueTask(Answers.Of(throttled).ExecuteAsync(rejected.HttpContext));
         };
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions

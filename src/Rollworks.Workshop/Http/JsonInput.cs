@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Http;
 
@@ -7,6 +8,9 @@ public static class JsonInput
 {
     /// <summary>The deepest nesting taken.</summary>
     public const int MaxDepth = 16;
+
+    /// <summary>The refusal of a body that is not such JSON.</summary>
+    public static readonly Refusal NotJson = new(Verdict.Invalid, $"the body is not JSON, or nested deeper than {MaxDepth}");
 
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = MaxDepth, AllowDuplicateProperties = false };
 

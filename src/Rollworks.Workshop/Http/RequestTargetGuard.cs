@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Features;
+using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Http;
 
@@ -23,13 +24,13 @@ public static class RequestTargetGuard
         return null;
     }
 
-    /// <summary>Answers 400 to every request whose raw target is refused.</summary>
+    /// <summary>Refuses every request whose raw target is not plain, as invalid.</summary>
     public static IApplicationBuilder UseRequestTargetGuard(this IApplicationBuilder app) => app.Use(async (context, next) =>
     {
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
         if (Refusal(raw) is { } reason)
         {
-            await Answers.Error(StatusCodes.Status400BadRequest, reason).ExecuteAsync(context);
+            await Answers.Of(new Refusal(Verdict.Invalid, reason)).ExecuteAsync(context);
             return;
         }
         await next(context);

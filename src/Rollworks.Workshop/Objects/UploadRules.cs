@@ -1,33 +1,41 @@
-using Rollworks.Workshop.Tree;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
+using Rollworks.Workshop.Data;
+using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Objects;
 
-/// <summary>What may be uploaded: a creation's construction "datas/ID/ID.dat" and its icon "datas/ID/ID.jpg", each at most 1 MiB.</summary>
+/// <summary>
+/// What may be uploaded: a creation's construction "datas/ID/ID.dat" and its icon "datas/ID/ID.jpg", each at most
+/// 1 MiB, each once; only the admin key replaces one.
+/// </summary>
 public static class UploadRules
 {
-    /// <summary>The largest object taken, and the most any client downloads.</summary>
-    public const int MaxBytes = 1 << 20;
-
-    /// <summary>The extension of a construction object.</summary>
-    public const string Construction = "dat";
-
-    /// <summary>The extension of an icon object.</summary>
-    public const string Icon = "jpg";
-
-    /// <summary>The kind of object a path may receive ("dat" or "jpg"), or null when nothing may be uploaded there.</summary>
-    public static string? KindAt(string[] segments)
+    /// <summary>The kind of object a path may receive (its extension, "dat" or "jpg"); refused where nothing may be uploaded.</summary>
+    public static Outcome<string> KindAt(string[] segments)
     {
-        if (segments is not [WorkshopLayout.Objects, var id, var name] || !WorkshopLayout.IsCreationId(id)) return null;
-        if (name.Length != id.Length + 4 || !name.StartsWith(id, StringComparison.Ordinal) || name[id.Length] != '.') return null;
+        var nowhere = new Refusal(Verdict.Refused, "objects are uploaded only to datas/ID/ID.dat and datas/ID/ID.jpg");
+        if (segments is not [WorkshopPaths.Datas, var id, var name] || !Ids.IsCreationId(id)) return nowhere;
+        if (name.Length != id.Length + 4 || !name.StartsWith(id, StringComparison.Ordinal) || name[id.Length] != '.') return nowhere;
         return name[(id.Length + 1)..] switch
         {
-            Construction => Construction,
-            Icon => Icon,
-            _ => null,
+            WorkshopPaths.ConstructionExtension => Outcome.Done(WorkshopPaths.ConstructionExtension),
+            WorkshopPaths.IconExtension => Outcome.Done(WorkshopPaths.IconExtension),
+            _ => nowhere,
         };
     }
 
     /// <summary>Why the bytes cannot be an object of that kind, or null when they can.</summary>
-    public static string? ContentRefusal(string kind, byte[] bytes) =>
-        kind == Construction ? ConstructionCheck.Refusal(bytes) : IconCheck.Refusal(bytes);
+    public static Refusal? ContentRefusal(string kind, byte[] bytes) =>
+        (kind == WorkshopPaths.ConstructionExtension ? ConstructionCheck.Refusal(bytes) : IconCheck.Refusal(bytes)) is { } reason
+            ? new Refusal(Verdict.Invalid, reason)
+            : null;
+
+    /// <summary>What storing <paramref name="size"/> bytes came to: created, replaced, or kept as it was, a conflict.</summary>
+    public static Outcome<int> Stored(PutOutcome put, int size) => put switch
+    {
+        PutOutcome.Created => Outcome.Created(size),
+        PutOutcome.Replaced => Outcome.Done(size),
+        _ => new Refusal(Verdict.Conflict, "the object exists; replacing it needs the admin key"),
+    };
 }

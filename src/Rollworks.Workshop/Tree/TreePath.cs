@@ -1,3 +1,4 @@
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Http;
 
 namespace Rollworks.Workshop.Tree;
@@ -15,10 +16,10 @@ public sealed record TreePath(string[] Segments)
     }
 
     /// <summary>Whether this is "constructions_users" itself.</summary>
-    public bool IsListings => Segments is [WorkshopLayout.Listings];
+    public bool IsListings => Segments is [WorkshopPaths.Listings];
 
     /// <summary>The listing id when this path lies at or below one listing.</summary>
-    public string? ListingId => Segments is [WorkshopLayout.Listings, var id, ..] ? id : null;
+    public string? ListingId => Segments is [WorkshopPaths.Listings, var id, ..] ? id : null;
 
     /// <summary>The path inside the listing's record: empty for the listing itself.</summary>
     public ReadOnlySpan<string> InsideListing => ListingId == null ? [] : Segments.AsSpan(2);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 
 namespace Rollworks.Workshop.Tree;
@@ -16,7 +17,7 @@ public sealed class TreeReads(IWorkshopStore store)
         if (path.Segments.Length == 0)
         {
             var listings = await ListingsAsync(order, ct);
-            return listings == null ? Null : [.. "{\""u8, .. Encoding.UTF8.GetBytes(WorkshopLayout.Listings), .. "\":"u8, .. listings, .. "}"u8];
+            return listings == null ? Null : [.. "{\""u8, .. Encoding.UTF8.GetBytes(WorkshopPaths.Listings), .. "\":"u8, .. listings, .. "}"u8];
         }
         if (path.IsListings) return await ListingsAsync(order, ct) ?? Null;
         if (path.ListingId is not { } id) return Null;

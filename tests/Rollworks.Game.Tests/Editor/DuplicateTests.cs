@@ -1,6 +1,6 @@
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Editor;
 

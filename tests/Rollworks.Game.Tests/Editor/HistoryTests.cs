@@ -4,6 +4,7 @@ using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Editor;
 

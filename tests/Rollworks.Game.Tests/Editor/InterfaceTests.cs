@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollworks.Engine.UI;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Presentation;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Editor;
 

@@ -1,6 +1,6 @@
 using Rollworks.Engine.Input;
 using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Editor;
 

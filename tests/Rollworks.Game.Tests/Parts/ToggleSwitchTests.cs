@@ -6,6 +6,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Parts;
 

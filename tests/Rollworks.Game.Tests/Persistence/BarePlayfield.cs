@@ -3,6 +3,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
 using Rollworks.Game.Scenes;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Persistence;
 

@@ -3,6 +3,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Persistence;
 

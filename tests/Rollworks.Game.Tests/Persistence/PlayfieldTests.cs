@@ -2,6 +2,8 @@ using System.Numerics;
 using Rollworks.Game.Core;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
+using Rollworks.Records.Tests.Codec;
 
 namespace Rollworks.Game.Tests.Persistence;
 

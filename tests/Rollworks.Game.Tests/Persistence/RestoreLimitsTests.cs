@@ -1,4 +1,5 @@
 using Rollworks.Game.Parts;
+using Rollworks.Records.Tests.Codec;
 
 namespace Rollworks.Game.Tests.Persistence;
 

@@ -1,5 +1,5 @@
 using Rollworks.Engine.Platform;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Persistence;
 

@@ -1,6 +1,8 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
+using Rollworks.Records.Tests.Codec;
 
 namespace Rollworks.Game.Tests.Persistence;
 

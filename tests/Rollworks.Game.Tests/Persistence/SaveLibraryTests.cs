@@ -1,6 +1,7 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Persistence;
 

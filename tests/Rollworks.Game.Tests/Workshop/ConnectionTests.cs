@@ -1,7 +1,8 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Hosting;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Game.Tests.Workshop;
 

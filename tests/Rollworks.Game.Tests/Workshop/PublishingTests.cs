@@ -1,8 +1,9 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Hosting;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Services;
 using Rollworks.Game.Workshop;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 using SkiaSharp;
 
 namespace Rollworks.Game.Tests.Workshop;

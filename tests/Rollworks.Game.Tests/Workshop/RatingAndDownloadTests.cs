@@ -1,7 +1,7 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Services;
-using Rollworks.Game.Workshop;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Game.Tests.Workshop;
 

@@ -1,5 +1,5 @@
 using Rollworks.Engine.Platform;
-using Rollworks.Game.Workshop;
+using Rollworks.Records.Workshop;
 using SkiaSharp;
 
 namespace Rollworks.Game.Tests.Workshop;

@@ -1,8 +1,9 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Hosting;
-using Rollworks.Game.Persistence;
 using Rollworks.Game.Workshop;
 using Rollworks.Game.Workshop.Client;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Hosting;
 using SkiaSharp;
 

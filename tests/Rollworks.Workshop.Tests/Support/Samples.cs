@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Rollworks.Game.Core;
-using Rollworks.Game.Persistence;
+using Rollworks.Records;
 using SkiaSharp;
 
 namespace Rollworks.Workshop.Tests.Support;
@@ -11,7 +10,7 @@ namespace Rollworks.Workshop.Tests.Support;
 internal static class Samples
 {
     /// <summary>A new creation id.</summary>
-    public static string NewId(Random? random = null) => Ids.Draw(20, random ?? Random.Shared);
+    public static string NewId(Random? random = null) => Ids.Draw(Ids.UserIdLength, random ?? Random.Shared);
 
     private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

@@ -29,6 +29,9 @@ internal sealed class TestService : IAsyncDisposable
     /// <summary>A plain HTTP client of the service.</summary>
     public HttpClient Http { get; }
 
+    /// <summary>The service's own services, to look behind the HTTP surface.</summary>
+    public IServiceProvider Services => app.Services;
+
     /// <summary>The service's store, to look behind the HTTP surface.</summary>
     public IWorkshopStore Store => app.Services.GetRequiredService<IWorkshopStore>();
 

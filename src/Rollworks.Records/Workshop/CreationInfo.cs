@@ -1,0 +1,70 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Rollworks.Records.Workshop;
+
+/// <summary>The listing record of one shared creation, as every copy of the game writes and reads it.</summary>
+public sealed class CreationInfo
+{
+    /// <summary>The creation's name as its author typed it; may be empty.</summary>
+    public string name = "";
+
+    /// <summary>The moment of publishing as a packed date-time value (<see cref="PackedDate"/>).</summary>
+    public long date_creation;
+
+    /// <summary>The author's name as typed; may be empty.</summary>
+    public string creator_name = "";
+
+    /// <summary>The vote total; 1 when published.</summary>
+    public int rating;
+
+    /// <summary>Written empty; after reading, the key of the record's node.</summary>
+    public string creation_id = "";
+
+    /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty.</summary>
+    public string ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer, ListingJson.Compact))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", name);
+            w.WriteNumber("date_creation", date_creation);
+            w.WriteString("creator_name", creator_name);
+            w.WriteNumber("rating", rating);
+            w.WriteString("creation_id", "");
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Reads the record of the node <paramref name="key"/>: keys matched by name, an absent key or one of another type
+    /// read as empty or zero, unknown keys ignored, and <see cref="creation_id"/> always the node's key. Null when the
+    /// value is not a JSON object.
+    /// </summary>
+    public static CreationInfo? FromJson(string key, string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var o = doc.RootElement;
+            if (o.ValueKind != JsonValueKind.Object) return null;
+            return new CreationInfo
+            {
+                name = Text(o, "name"),
+                date_creation = o.TryGetProperty("date_creation", out var d) && d.ValueKind == JsonValueKind.Number && d.TryGetInt64(out long date) ? date : 0,
+                creator_name = Text(o, "creator_name"),
+                rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
+                creation_id = key,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Text(JsonElement o, string key) =>
+        o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+}
