@@ -11,9 +11,6 @@ public static class GameFiles
     /// <summary>The workshop's local vote store, in the data folder itself.</summary>
     public const string VoteStore = "data.dat";
 
-    /// <summary>Largest record file read, the save library's name for the codec's limit.</summary>
-    public const int MaxRecordBytes = RecordCodec.MaxRecordBytes;
-
     /// <summary>
     /// Removes what killed writes left behind: in the save folder, the autosave folder and the data folder, only the
     /// files "." + name + ".tmp" of files the game writes there, older than a minute.

@@ -58,7 +58,7 @@ public sealed class SaveLibrary
     public bool Load(string name, string folder, Action<ConstructionSave> restore)
     {
         files.EnsureFolder(Folder(folder));
-        if (!files.TryRead(FilePath(name, folder), GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (!files.TryRead(FilePath(name, folder), RecordCodec.MaxRecordBytes, out var bytes)) return false;
         if (bytes == null) return true;
         using var quiet = LoadWithoutCollections.For(bytes.Length);
         ConstructionSave record;
@@ -127,7 +127,7 @@ public sealed class SaveLibrary
     public bool Convert(string name, string folder)
     {
         var path = FilePath(name, folder);
-        if (!files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes)) return false;
+        if (!files.TryRead(path, RecordCodec.MaxRecordBytes, out var bytes)) return false;
         if (bytes == null) return true;
         construction old;
         try

@@ -33,7 +33,7 @@ public sealed partial class database
     public void LoadLocal(string file)
     {
         var path = StorePath(file);
-        if (!Files.TryRead(path, GameFiles.MaxRecordBytes, out var bytes))
+        if (!Files.TryRead(path, RecordCodec.MaxRecordBytes, out var bytes))
         {
             StartAfresh(path, "it cannot be read");
             return;
