@@ -38,6 +38,9 @@ public static class SettingsKeys
     /// <summary>A font file to draw text with instead of the system's.</summary>
     public static readonly Setting<string> Font = new("Font", "");
 
+    /// <summary>Present while the start restores the autosave: a start that finds it was killed during that restore.</summary>
+    public static readonly Setting<int> RestoringAutosave = new("RestoringAutosave", 0);
+
     /// <summary>Present once hint <paramref name="index"/> has been shown.</summary>
     public static Setting<int> HintShown(int index) => new("Help" + index.ToString(CultureInfo.InvariantCulture), 0);
 }

@@ -160,7 +160,9 @@ public sealed partial class constructor
                 CloseSwitchEdit();
                 break;
             case EditorStates.Wait:
-                if (workshop_send_root?.ActiveSelf == true) SendCreationCansel();
+                if (workshop_shade?.ActiveSelf == true) LeaveWaitingWorkshop();
+                else if (workshop_remove_refused?.ActiveSelf == true) CloseRemovalNotice();
+                else if (workshop_send_root?.ActiveSelf == true) SendCreationCansel();
                 else if (workshop_list_root?.ActiveSelf == true) CloseBaseCreations();
                 break;
         }

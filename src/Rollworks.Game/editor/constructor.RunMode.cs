@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
@@ -38,11 +39,20 @@ public sealed partial class constructor
         finish_root = Need(game_gui_root, "finish");
     }
 
+    /// <summary>Game seconds a run must step before the playfield it started from becomes the autosave.</summary>
+    private const double AutosaveAfterSeconds = 1;
+
+    private Routine? autosaveRoutine;
+
+    // The playfield the run started from, until it is the autosave.
+    private ConstructionSave? runStart;
+
     /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
     public void Play()
     {
         RecordStep();
-        Autosave();
+        runStart = GetCurConstruction();
+        autosaveRoutine = StartRoutine(AutosaveOnceRunning());
         Game.Clock.ResetStepPhase();
         playfield.Send(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
@@ -55,9 +65,27 @@ public sealed partial class constructor
         state = EditorStates.Game;
     }
 
+    // A construction that stalls the game in its run (the game killed before the first second is done) must not come
+    // back at every start, so the autosave waits for the run to step its first second; a Stop before that writes it.
+    private IEnumerator AutosaveOnceRunning()
+    {
+        yield return Wait.Seconds(AutosaveAfterSeconds);
+        autosaveRoutine = null;
+        AutosaveRunStart();
+    }
+
+    private void AutosaveRunStart()
+    {
+        if (runStart != null) Autosave(runStart);
+        runStart = null;
+    }
+
     /// <summary>Ends the run: normal speed, every part back at its placement, labels and board cleared.</summary>
     public void Stop()
     {
+        StopRoutine(autosaveRoutine);
+        autosaveRoutine = null;
+        AutosaveRunStart();
         time_slider?.SetValue(1, notify: false);
         TimeChange();
         playfield.Send(Messages.StopGame);

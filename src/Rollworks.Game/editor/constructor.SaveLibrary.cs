@@ -90,14 +90,11 @@ public sealed partial class constructor
     /// <summary>Rewrites one legacy file in place; a file that is not a legacy record is left as it is.</summary>
     public void ConvertSaveFile(string nn, string f) => saves.Convert(nn, f);
 
-    /// <summary>Rebuilds the construction of the last Play, if there is one.</summary>
-    public void CheckTempAwalable()
-    {
-        if (saves.Exists(SaveLibrary.AutosaveName, save_temp_folder)) LoadConstruction(SaveLibrary.AutosaveName, save_temp_folder);
-    }
+    /// <summary>Rebuilds the construction of the last Play, if there is one (unless restoring it killed the last start).</summary>
+    public void CheckTempAwalable() => saves.LoadAutosave(save_temp_folder, LoadConstructionClass);
 
-    /// <summary>Writes the autosave before a run.</summary>
-    private void Autosave() => SaveConstruction(SaveLibrary.AutosaveName, save_temp_folder);
+    /// <summary>Writes a captured playfield as the autosave.</summary>
+    private void Autosave(ConstructionSave record) => saves.Write(SaveLibrary.AutosaveName, save_temp_folder, record);
 
     // ---- save dialogs ----
 

@@ -25,6 +25,8 @@ public sealed partial class constructor
     private SceneObject? workshop_block_count_alert;
     private SceneObject? workshop_creation_sended_window;
     private SceneObject? workshop_connection_error;
+    private SceneObject? workshop_too_large;
+    private SceneObject? workshop_remove_refused;
 
     /// <summary>Template of one workshop row.</summary>
     public SceneObject? workshop_creation_load_button;
@@ -53,6 +55,8 @@ public sealed partial class constructor
         workshop_block_count_alert = Need(workshop_root, "blocks_alert");
         workshop_creation_sended_window = Need(workshop_root, "sended");
         workshop_connection_error = Need(workshop_root, "conn_error");
+        workshop_too_large = Need(workshop_root, "too_large");
+        workshop_remove_refused = Need(workshop_root, "remove_refused");
         workshop_list_empty = Need(workshop_list_root, "empty");
         workshop_sort = Need(workshop_list_root, "sort");
         workshop_page_label = Need(workshop_list_root, "page").Get<Label>();
@@ -150,10 +154,10 @@ public sealed partial class constructor
         Game.Services.Settings.Set(SettingsKeys.WorkshopUserName, workshop_user_name);
         var record = GetCurConstruction();
         var shot = GetScreenShoot();
-        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot);
-        Game.Services.Log("send");
         workshop_send_root?.SetActive(false);
         workshop_shade?.SetActive(true);
+        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot);
+        Game.Services.Log("send");
     }
 
     /// <summary>The playfield as the main camera frames it now, at the screen's size: rendered off-screen by the host, or drawn in software.</summary>
@@ -167,9 +171,19 @@ public sealed partial class constructor
         return render != null ? render(camera) : SoftwareCamera.Render(camera, w, h);
     }
 
-    /// <summary>Leaves the publishing screens for the editor.</summary>
+    /// <summary>The construction is larger than the workshop stores: nothing was sent, and the player is told so.</summary>
+    public void CreationTooLarge()
+    {
+        workshop_shade?.SetActive(false);
+        workshop_send_root?.SetActive(false);
+        workshop_too_large?.SetActive(true);
+    }
+
+    /// <summary>Leaves the publishing screens for the editor; an answer still on its way is dropped.</summary>
     public void SendCreationCansel()
     {
+        db?.Abandon();
+        workshop_too_large?.SetActive(false);
         workshop_root?.SetActive(false);
         workshop_send_root?.SetActive(false);
         workshop_id_alert_window?.SetActive(false);
@@ -334,9 +348,25 @@ public sealed partial class constructor
     /// <summary>Removes a creation from the workshop.</summary>
     public void RemoveDBCreation(string id) => db?.RemoveBaseUnit(id);
 
-    /// <summary>Leaves the workshop for the editor; the rows stay for the next opening.</summary>
+    /// <summary>The service did not remove a creation: its row stays, and the player is told.</summary>
+    public void RemovalRefused() => workshop_remove_refused?.SetActive(true);
+
+    /// <summary>Closes the notice of a refused removal, back to the list.</summary>
+    public void CloseRemovalNotice() => workshop_remove_refused?.SetActive(false);
+
+    /// <summary>Escape while the shade waits for the service: the workshop closes and the answer, when it comes, is dropped.</summary>
+    public void LeaveWaitingWorkshop()
+    {
+        workshop_shade?.SetActive(false);
+        workshop_send_root?.SetActive(false);
+        CloseBaseCreations();
+    }
+
+    /// <summary>Leaves the workshop for the editor; the rows stay for the next opening, and an answer still on its way is dropped.</summary>
     public void CloseBaseCreations()
     {
+        db?.Abandon();
+        workshop_remove_refused?.SetActive(false);
         workshop_root?.SetActive(false);
         workshop_list_root?.SetActive(false);
         workshop_connection_error?.SetActive(false);

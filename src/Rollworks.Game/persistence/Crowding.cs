@@ -9,7 +9,7 @@ namespace Rollworks.Game.Persistence;
 internal sealed class Crowding
 {
     /// <summary>How near another part's centre counts as on top of it, in world units.</summary>
-    public const float Reach = 0.05f;
+    public const float Reach = 0.5f;
 
     /// <summary>How many parts one centre may already have within reach.</summary>
     public const int MaxNeighbours = 16;

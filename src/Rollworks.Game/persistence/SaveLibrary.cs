@@ -80,6 +80,30 @@ public sealed class SaveLibrary
         return true;
     }
 
+    /// <summary>
+    /// Hands the autosave of <paramref name="folder"/> to <paramref name="restore"/>, if there is one. A start killed
+    /// while it restored the autosave (a record that stalls the game) must not stall every start after it: the next
+    /// start keeps that file aside ("temp.con.bad") and restores nothing.
+    /// </summary>
+    public void LoadAutosave(string folder, Action<ConstructionSave> restore)
+    {
+        var path = FilePath(AutosaveName, folder);
+        if (settings.Has(SettingsKeys.RestoringAutosave))
+        {
+            settings.Delete(SettingsKeys.RestoringAutosave);
+            if (files.FileExists(path))
+            {
+                var aside = files.KeepAside(path);
+                log($"the last start did not finish restoring the autosave; it is kept aside as {aside ?? path} and the playfield starts empty");
+                return;
+            }
+        }
+        if (!files.FileExists(path)) return;
+        settings.Set(SettingsKeys.RestoringAutosave, 1);
+        Load(AutosaveName, folder, restore);
+        settings.Delete(SettingsKeys.RestoringAutosave);
+    }
+
     /// <summary>Deletes a save if it is there; false when the disk keeps it.</summary>
     public bool Delete(string name, string folder) => !InFolder(name) || files.Delete(FilePath(name, folder));
 

@@ -22,6 +22,8 @@ public sealed partial class EditorScene
         Notice(gui, root, "id_alert", "publish", "id_alert", nameof(constructor.SendCreationCansel));
         Notice(gui, root, "blocks_alert", "publish", "blocks_alert", nameof(constructor.SendCreationCansel));
         Notice(gui, root, "sended", "publish", "sended", nameof(constructor.SendCreationCansel));
+        Notice(gui, root, "too_large", "publish", "too_large", nameof(constructor.SendCreationCansel));
+        Notice(gui, root, "remove_refused", "workshop", "remove_refused", nameof(constructor.CloseRemovalNotice));
         Notice(gui, root, "conn_error", "conn_error", "conn_error_text", nameof(constructor.CloseBaseCreations));
         WaitingShade(root);
     }

@@ -23,9 +23,15 @@ public sealed partial class database
     /// <summary>Icons received so far for the page being built.</summary>
     [NotCloned] public int ico_index;
 
+    /// <summary>Game seconds a page's icons may take; then the rest show the no-icon picture.</summary>
+    public double page_icons_seconds = 15;
+
     // Bumped by every page build, so the icon of a build that a newer one replaced is dropped.
     private int page_build;
     private bool listing_requested;
+
+    // Whether the current page was painted; a build the player left is built again at the next opening.
+    private bool page_shown;
 
     /// <summary>Whether a page is being built (its icons are on their way).</summary>
     internal bool Building { get; private set; }
@@ -38,7 +44,8 @@ public sealed partial class database
     {
         if (creationInfos_list.Count > 0)
         {
-            if (!Building) cons?.LoadConstrucionsReady();
+            if (!page_shown && !Building) BuildPage();
+            else if (!Building) cons?.LoadConstrucionsReady();
             return;
         }
         if (listing_requested) return;
@@ -48,13 +55,16 @@ public sealed partial class database
             return;
         }
         listing_requested = true;
-        WhenReady(() => Completed(reference!.ReadAsync(WorkshopPaths.Listings, WorkshopPaths.Rating), t =>
+        WhenReady(() => Awaited(reference!.ReadAsync(WorkshopPaths.Listings, WorkshopPaths.Rating), t =>
         {
             listing_requested = false;
-            if (!t.IsCompletedSuccessfully)
+            // Anything but an object of listings (or none) is no listing: nothing of it is kept.
+            string? failure = !t.IsCompletedSuccessfully ? Failure(t)
+                : t.Result.Exists && !t.Result.IsObject ? "the listing the workshop sent is not an object of listings" : null;
+            if (failure != null)
             {
                 Game.Services.Log("error");
-                Game.Services.Log(Failure(t));
+                Game.Services.Log(failure);
                 cons?.ConnectionError();
                 return;
             }
@@ -118,9 +128,29 @@ public sealed partial class database
     {
         page_build++;
         ico_index = 0;
+        page_shown = false;
         Building = creationInfos_list.Count > 0;
-        if (Building) GetIcosForCreations();
-        else PaintPage();
+        if (!Building)
+        {
+            PaintPage();
+            return;
+        }
+        StartRoutine(PageDeadline(page_build));
+        GetIcosForCreations();
+    }
+
+    // Icons come one after another, and a service that stops answering would hold the page for ten time-outs: past
+    // the page's time the rows it has no icon for yet show the no-icon picture, and late icons are dropped.
+    private IEnumerator PageDeadline(int build)
+    {
+        yield return Wait.Seconds(page_icons_seconds);
+        if (build != page_build || !Building) yield break;
+        Game.Services.Log($"workshop: the page's icons took over {page_icons_seconds:0.#} s; the rest are shown without");
+        page_build++;
+        int onPage = Math.Min(max_page_length, creationInfos_list.Count - page_index);
+        while (creations_icos.Count < onPage) creations_icos.Add(no_ico_sprite);
+        ico_index = 0;
+        PaintPage();
     }
 
     /// <summary>Downloads the icon of the next entry of the page being built.</summary>
@@ -128,7 +158,7 @@ public sealed partial class database
     {
         var id = creationInfos_list[page_index + ico_index].creation_id;
         int build = page_build;
-        Completed(storage_ref!.DownloadAsync(WorkshopPaths.Icon(datas_ref!, id), WorkshopPaths.MaxDownloadBytes), t =>
+        Awaited(storage_ref!.DownloadAsync(WorkshopPaths.Icon(datas_ref!, id), WorkshopPaths.MaxDownloadBytes), t =>
         {
             if (build != page_build) return;
             if (t.IsCompletedSuccessfully)
@@ -168,6 +198,7 @@ public sealed partial class database
     public void PaintPage()
     {
         Building = false;
+        page_shown = true;
         if (cons == null) return;
         cons.LoadConstrucionsReady();
         cons.PaintDBConstructionsList(creations_icos, creationInfos_list, page_index);

@@ -12,19 +12,27 @@ public sealed partial class database
     /// Publishes construction <paramref name="c"/> under a new creation id, with author name <paramref name="un"/>,
     /// creation name <paramref name="cn"/> and a screenshot icon. The listing (rating 1, dated now) is written last, only
     /// when both objects are stored, so no listing points to missing bytes; any failure ends in the connection-error window.
+    /// A construction larger than the workshop stores is refused before anything is sent, with its own notice.
     /// </summary>
     public void SendCreationToBase(ConstructionSave c, string un, string cn, ImageData ico)
     {
+        var bytes = RecordCodec.Encode(c);
+        if (bytes.Length > WorkshopLimits.MaxObjectBytes)
+        {
+            Game.Services.Log($"publishing refused: the construction is {bytes.Length} bytes, the workshop stores at most {WorkshopLimits.MaxObjectBytes}");
+            cons?.CreationTooLarge();
+            return;
+        }
         WhenReady(() =>
         {
             var id = GenerateID();
             var info = new CreationInfo { name = cn, creator_name = un, rating = 1, date_creation = PackedDate.Local(DateTimeOffset.Now) };
             var tree = reference!;
-            var objects = Task.WhenAll(UploadConstructionToStorage(c, id), SendIcoToStorage(ico, id));
+            var objects = Task.WhenAll(Upload(bytes, id), SendIcoToStorage(ico, id));
             var published = objects.ContinueWith(
                 stored => stored.IsCompletedSuccessfully ? tree.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson()) : stored,
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
-            Completed(published, t =>
+            Awaited(published, t =>
             {
                 if (t.IsCompletedSuccessfully)
                 {
@@ -38,8 +46,9 @@ public sealed partial class database
     }
 
     /// <summary>Uploads the construction's bytes, as a local construction file holds them.</summary>
-    public Task UploadConstructionToStorage(ConstructionSave c, string id) =>
-        storage_ref!.UploadAsync(WorkshopPaths.Construction(datas_ref!, id), RecordCodec.Encode(c));
+    public Task UploadConstructionToStorage(ConstructionSave c, string id) => Upload(RecordCodec.Encode(c), id);
+
+    private Task Upload(byte[] construction, string id) => storage_ref!.UploadAsync(WorkshopPaths.Construction(datas_ref!, id), construction);
 
     /// <summary>Makes the icon (500 × 300, JPEG quality 20) here on the frame loop and uploads it.</summary>
     public Task SendIcoToStorage(ImageData ico, string id)

@@ -29,34 +29,19 @@ public sealed partial class database
     {
         WhenReady(() =>
         {
-            var download = storage_ref!.DownloadAsync(WorkshopPaths.Construction(datas_ref!, id), WorkshopPaths.MaxDownloadBytes);
             // Decoded on the worker: the bytes are the service's, and the decoder is bounded by their size.
-            download.OnCompletion(t =>
+            var download = storage_ref!.DownloadAsync(WorkshopPaths.Construction(datas_ref!, id), WorkshopPaths.MaxDownloadBytes)
+                .ContinueWith(t => RecordCodec.Decode<ConstructionSave>(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            Awaited(download, t =>
             {
-                string? failure = t.IsCompletedSuccessfully ? null : Failure(t);
-                ConstructionSave? record = null;
-                if (failure == null)
+                if (!t.IsCompletedSuccessfully)
                 {
-                    try
-                    {
-                        record = RecordCodec.Decode<ConstructionSave>(t.Result);
-                    }
-                    catch (RecordDecodeException e)
-                    {
-                        failure = $"the construction {id} does not decode: {e.Message}";
-                    }
+                    Game.Services.Log(t.Exception?.InnerException is RecordDecodeException e ? $"the construction {id} does not decode: {e.Message}" : Failure(t));
+                    cons?.ConnectionError();
+                    return;
                 }
-                OnFrameLoop(() =>
-                {
-                    if (record == null)
-                    {
-                        Game.Services.Log(failure!);
-                        cons?.ConnectionError();
-                        return;
-                    }
-                    StartRoutine(LoadConstruction(record));
-                    Game.Services.Log("Finished downloading!");
-                });
+                StartRoutine(LoadConstruction(t.Result));
+                Game.Services.Log("Finished downloading!");
             });
         });
     }
@@ -72,11 +57,15 @@ public sealed partial class database
     /// Removes a creation: its listing first, then its two objects, so no listing points to missing bytes. A development
     /// run sends the operator's key from the setting "WorkshopAdminKey"; without it the service refuses, and that is logged.
     /// </summary>
-    public void RemoveBaseUnit(string id)
+    public void RemoveBaseUnit(string id) => RemoveBaseUnit(id, null);
+
+    /// <summary>The same, running <paramref name="removed"/> once the service has removed it; a refusal is shown.</summary>
+    internal void RemoveBaseUnit(string id, Action? removed)
     {
         if (!IsReady || address == null)
         {
             Game.Services.Log($"the creation {id} was not removed: the workshop is not connected");
+            cons?.RemovalRefused();
             return;
         }
         var settings = Game.Services.Settings;
@@ -90,6 +79,13 @@ public sealed partial class database
         {
             admin.Dispose();
             Game.Services.Log(t.IsCompletedSuccessfully ? "File deleted successfully." : Failure(t));
+            if (!t.IsCompletedSuccessfully)
+            {
+                cons?.RemovalRefused();
+                return;
+            }
+            creationInfos_list.RemoveAll(c => c.creation_id == id);
+            removed?.Invoke();
         });
     }
 }

@@ -168,6 +168,48 @@ public sealed partial class database : Behaviour
     /// <summary>The same for a call without a result.</summary>
     private void Completed(Task call, Action<Task> done) => call.OnCompletion(t => OnFrameLoop(() => done(t)));
 
+    // Bumped when the player leaves the workshop: the answers of calls made before then are dropped.
+    private int visit;
+
+    /// <summary>Like <see cref="Completed{T}(Task{T}, Action{Task{T}})"/> for a call the player waits for; its answer is dropped once the player has left the workshop.</summary>
+    private void Awaited<T>(Task<T> call, Action<Task<T>> done)
+    {
+        int made = visit;
+        Completed(call, t =>
+        {
+            if (made == visit) done(t);
+            else Game.Services.Log("workshop: an answer came after the player left the workshop; it is dropped");
+        });
+    }
+
+    /// <summary>The same for a call without a result.</summary>
+    private void Awaited(Task call, Action<Task> done)
+    {
+        int made = visit;
+        Completed(call, t =>
+        {
+            if (made == visit) done(t);
+            else Game.Services.Log("workshop: an answer came after the player left the workshop; it is dropped");
+        });
+    }
+
+    /// <summary>
+    /// The player left the workshop: whatever is on its way (the listing, a page's icons, a download, a publication)
+    /// lands nowhere. A listing not read yet is read at the next opening, a page not built yet is built then.
+    /// </summary>
+    public void Abandon()
+    {
+        visit++;
+        listing_requested = false;
+        when_ready.Clear();
+        if (Building)
+        {
+            page_build++;
+            Building = false;
+            page_shown = false;
+        }
+    }
+
     /// <summary>The failure's description of a call that did not succeed, for the log.</summary>
     private static string Failure(Task call) => call.Exception?.InnerException?.Message ?? "the call was cancelled";
 

@@ -90,12 +90,11 @@ public sealed class database_construction_button : Behaviour
     /// <summary>Downloads the creation onto the playfield.</summary>
     public void DownloadCreation() => cons?.DownloadConstruction(button_data.id);
 
-    /// <summary>Removes the creation from the workshop, and the row with it.</summary>
-    public void RemoveCration()
+    /// <summary>Removes the creation from the workshop, and the row with it once the workshop has removed it.</summary>
+    public void RemoveCration() => cons?.db?.RemoveBaseUnit(button_data.id, () =>
     {
-        cons?.db?.RemoveBaseUnit(button_data.id);
-        Destroy(Object);
-    }
+        if (!Object.IsDestroyed) Destroy(Object);
+    });
 
     private void ShowRating()
     {

@@ -8,14 +8,46 @@ using Microsoft.Extensions.Logging;
 
 namespace Rollworks.Game.Tests.Workshop;
 
-/// <summary>A service in front of a real one that passes every request on, except those it is told to fail with a 503.</summary>
+/// <summary>A service in front of a real one that passes every request on, except those it answers (or holds) itself.</summary>
 internal sealed class FaultyWorkshop : IDisposable
 {
     private readonly WebApplication app;
     private readonly HttpClient forward;
+    private readonly CancellationTokenSource stopping;
 
+    /// <summary>Fails the requests <paramref name="fails"/> picks with a 503.</summary>
     public FaultyWorkshop(Uri real, Func<HttpRequest, bool> fails)
+        : this(real, request => fails(request) ? (StatusCodes.Status503ServiceUnavailable, "") : null)
     {
+    }
+
+    /// <summary>Answers the requests <paramref name="answer"/> picks with its status and body, passes the rest on.</summary>
+    public FaultyWorkshop(Uri real, Func<HttpRequest, (int Status, string Body)?> answer)
+        : this(real, async context =>
+        {
+            if (answer(context.Request) is not var (status, body)) return false;
+            context.Response.StatusCode = status;
+            await context.Response.WriteAsync(body);
+            return true;
+        })
+    {
+    }
+
+    /// <summary>Holds the requests <paramref name="holds"/> picks without an answer until <paramref name="until"/> ends (then passes them on) or the service stops.</summary>
+    public static FaultyWorkshop Holding(Uri real, Func<HttpRequest, bool> holds, Task? until = null)
+    {
+        var stopping = new CancellationTokenSource();
+        return new FaultyWorkshop(real, async context =>
+        {
+            if (!holds(context.Request)) return false;
+            var stopped = Task.Delay(Timeout.Infinite, stopping.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+            return await Task.WhenAny(until ?? stopped, stopped) == stopped;
+        }, stopping);
+    }
+
+    private FaultyWorkshop(Uri real, Func<HttpContext, Task<bool>> answered, CancellationTokenSource? stopping = null)
+    {
+        this.stopping = stopping ?? new CancellationTokenSource();
         forward = new HttpClient { BaseAddress = real };
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -24,11 +56,7 @@ internal sealed class FaultyWorkshop : IDisposable
         app.Run(async context =>
         {
             var request = context.Request;
-            if (fails(request))
-            {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                return;
-            }
+            if (await answered(context)) return;
             using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Path.Value!.TrimStart('/') + request.QueryString);
             if (request.ContentLength > 0 || request.Method is "PUT" or "POST")
             {
@@ -51,8 +79,10 @@ internal sealed class FaultyWorkshop : IDisposable
 
     public void Dispose()
     {
+        stopping.Cancel();
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
         forward.Dispose();
+        stopping.Dispose();
     }
 }

@@ -38,22 +38,30 @@ public class RemovalTests
         using var h = workshop.Start(services, dev: true);
         h.OpenList();
         h.ClickUi($"workshop/list/scroll/list/{Id}/remove");
-        Assert.Equal(["keep me"], h.RowNames());
         h.RunUntilReal(() => h.Services.LogLines.Contains("File deleted successfully."));
+        h.Frame();
+        Assert.Equal(["keep me"], h.RowNames());
+        Assert.False(h.Shown("workshop/remove_refused"));
         Assert.Null(workshop.Listing(Id));
         Assert.NotNull(workshop.Listing(Other));
         Assert.ThrowsAny<Exception>(() => workshop.Object(WorkshopPaths.Icon("datas", Id)));
     }
 
     [Fact]
-    public void Without_the_key_the_service_refuses_and_the_refusal_is_logged()
+    public void Without_the_key_the_service_refuses_the_row_stays_and_the_player_is_told()
     {
         using var workshop = Seeded();
         using var h = workshop.Start(dev: true);
         h.OpenList();
         h.ClickUi($"workshop/list/scroll/list/{Id}/remove");
         h.RunUntilReal(() => h.Services.LogLines.Any(l => l.Contains("403", StringComparison.Ordinal)));
+        h.Frame();
         Assert.NotNull(workshop.Listing(Id));
         Assert.NotEmpty(workshop.Object(WorkshopPaths.Icon("datas", Id)));
+        Assert.Equal(["keep me", "remove me"], h.RowNames().Order());
+        Assert.True(h.Shown("workshop/remove_refused"));
+        h.ClickUi("workshop/remove_refused/ok");
+        Assert.True(h.Shown("workshop/list"));
+        Assert.False(h.Shown("workshop/remove_refused"));
     }
 }

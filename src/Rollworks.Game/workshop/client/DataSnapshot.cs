@@ -16,6 +16,9 @@ public sealed class DataSnapshot(string key, string json)
     /// <summary>Whether the node exists.</summary>
     public bool Exists => Json != "null";
 
+    /// <summary>Whether the node's value is a JSON object (a node with children).</summary>
+    public bool IsObject => Json.TrimStart().StartsWith('{');
+
     /// <summary>The children of an object node in the order read (for an ordered read, the query's order); none for other values.</summary>
     public IReadOnlyList<DataSnapshot> Children => children ??= ReadChildren(Json);
 

@@ -66,7 +66,8 @@ public sealed class WorkshopClient : IDisposable
     {
         var query = orderByChild == null ? "" : "?orderBy=" + Uri.EscapeDataString($"\"{orderByChild}\"");
         using var response = await Send(HttpMethod.Get, NodeUri(path) + query, null, token).ConfigureAwait(false);
-        return new DataSnapshot(path[(path.LastIndexOf('/') + 1)..], await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
+        var body = CheckedJson(path, await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
+        return new DataSnapshot(path[(path.LastIndexOf('/') + 1)..], body);
     }, ct);
 
     /// <summary>Sets a node to the value of <paramref name="json"/>; whether it may replace a value is the service's rule.</summary>
@@ -92,7 +93,7 @@ public sealed class WorkshopClient : IDisposable
             var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode) return new TransactionResult(true, body);
             if (response.StatusCode != HttpStatusCode.PreconditionFailed) throw Failed(request, response, body);
-            (json, tag) = (body, TagOf(response));
+            (json, tag) = (CheckedJson(path, body), TagOf(response));
             // A random pause spreads writers that collided, so the next round does not collide the same way.
             await Task.Delay(Random.Shared.Next(RetryPauseCeiling(attempt) + 1), token).ConfigureAwait(false);
         }
@@ -178,7 +179,22 @@ public sealed class WorkshopClient : IDisposable
     private async Task<(string Json, string Tag)> ReadTaggedAsync(string path, CancellationToken ct)
     {
         using var response = await Send(HttpMethod.Get, NodeUri(path), null, ct).ConfigureAwait(false);
-        return (await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false), TagOf(response));
+        return (CheckedJson(path, await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false)), TagOf(response));
+    }
+
+    // Something between the game and the service (a captive portal, a proxy's error page) may answer a read with a
+    // success that is no JSON: that read failed, here on the worker, before anything of the game sees the text.
+    private static string CheckedJson(string path, string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return body;
+        }
+        catch (JsonException)
+        {
+            throw new WorkshopException(WorkshopFailure.Service, $"the answer for {path} is not JSON");
+        }
     }
 
     /// <summary>Sends a request and returns its answer when it is a success; otherwise throws the failure.</summary>
