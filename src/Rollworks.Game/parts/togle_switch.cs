@@ -28,6 +28,9 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
     [NotCloned] public SceneObject? green_lit;
     [NotCloned] public Vector3 start_pos;
 
+    /// <summary>World rotation recorded at the start of a run.</summary>
+    [NotCloned] public float start_rot;
+
     bool IToggleSwitch.IsTrigger => is_trigger;
     bool IToggleSwitch.IsOn => is_on;
 
@@ -109,6 +112,7 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
     public void StartGame()
     {
         start_pos = Object.Position;
+        start_rot = Object.Rotation;
         var p = new Vector2(start_pos.X, start_pos.Y);
         foreach (var c in Game.Physics.OverlapPointAll(p))
         {
@@ -119,10 +123,6 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
         }
     }
 
-    /// <summary>Back under the parts root at its placed position; the part it rode on has already put its turn back.</summary>
-    public void StopGame()
-    {
-        BodiesUnder.Dismount(Object);
-        Object.Position = start_pos;
-    }
+    /// <summary>Back under the parts root, placed and turned as it was at the start.</summary>
+    public void StopGame() => BodiesUnder.Dismount(Object, new Placement(start_pos, start_rot));
 }
