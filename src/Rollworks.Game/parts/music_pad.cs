@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
@@ -65,24 +64,17 @@ public sealed class music_pad : Behaviour
         if (rend != null) rend.Color = rend_color;
     }
 
-    // Each striking contact point sounds and flashes; the body is sent off once per strike. It brings its speed into
-    // the pad (taken before the step met the pad) and leaves with that speed out of it, never more than kick_speed:
-    // the pad gives back what came in, once, whatever the physics' own bounce made of it, and never more, so a ball
-    // between a pad and a plank cannot gain speed hit by hit. Along the pad the body keeps what it has. Our contacts
-    // give the normal from the other collider towards this one, and the other body's velocity relative to the pad.
+    // Each striking contact point sounds and flashes; the body goes back off the pad as fast as it came in, once per
+    // strike, at most kick_speed: the pad gives back what the physics' own bounce took, never more, so a ball
+    // between a pad and a plank cannot gain speed hit by hit.
     protected override void OnCollisionEnter(Collision c)
     {
-        if (c.Other.Object.Get<RigidBody>() is not { } body) return;
-        float into = 0;
-        foreach (var p in c.Contacts)
+        if (c.Other.Object.Get<RigidBody>() == null) return;
+        foreach (var _ in c.Contacts)
         {
             rend_color = hit_color;
             aud?.PlayOneShot(clip);
-            into = MathF.Max(into, Vector2.Dot(p.RelativeVelocity, p.Normal));
         }
-        if (into <= 0 || body.Type != BodyType.Dynamic) return;
-        var n = -c.Contacts[0].Normal;
-        var v = body.Velocity;
-        body.Velocity = v - Vector2.Dot(v, n) * n + n * MathF.Min(into, kick_speed);
+        Rebound.Send(c, 1, kick_speed);
     }
 }
