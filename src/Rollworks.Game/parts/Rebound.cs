@@ -5,9 +5,9 @@ namespace Rollworks.Game.Parts;
 
 /// <summary>
 /// Sends a body that struck a part back off it, once per strike: with the speed it brought into the part (taken as it
-/// met the part, before the step's own bounce), times a share and at most a cap, never faster than it came; along the
-/// part it keeps what it has. Our contacts give the normal from the other collider towards this one and the other
-/// body's velocity relative to this part.
+/// met the part, before the step's own bounce), times a share of at most 1 and at most a cap, so never faster than it
+/// came; along the part it keeps what it has. Our contacts give the normal from the other collider towards this one
+/// and the other body's velocity relative to this part.
 /// </summary>
 internal static class Rebound
 {

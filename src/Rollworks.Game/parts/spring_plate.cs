@@ -5,8 +5,8 @@ namespace Rollworks.Game.Parts;
 
 /// <summary>
 /// On a spring's sliding box: a body that strikes it goes back up with a share of the speed it came with. The box's
-/// own spring is a soft joint, which at 50 steps a second swallows most of a strike, so on its own a ball dropped on
-/// it came back a tenth of the way; the box still dips and springs back under the strike.
+/// own spring is a soft joint, and a soft joint this stiff, solved at 50 steps a second, swallows most of a strike:
+/// the bounce is given here, while the box still dips and springs back under the strike.
 /// </summary>
 public sealed class spring_plate : Behaviour
 {
