@@ -21,6 +21,7 @@ public class ScenarioFilesTests
     [InlineData("editing", "editing-state.json", "constructor", 5)]
     [InlineData("machine", "machine-state.json", "game", 9)]
     [InlineData("sound", "sound-state.json", "constructor", 11)]
+    [InlineData("pads", "pads-state.json", "game", 10)]
     [InlineData("fit", "fit-state.json", "game", 5)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {

@@ -20,10 +20,14 @@ internal static class BodiesUnder
     /// <summary>Whether the body moves during a run (a loose part or a ball).</summary>
     public static bool IsFree(RigidBody b) => b.Object.Get<IFreeBody>() != null;
 
-    /// <summary>The rider leaves the body it rode on and is a child of the top of its tree again.</summary>
-    public static void Dismount(SceneObject rider)
+    /// <summary>
+    /// The rider leaves the body it rode on, is a child of the top of its tree again and stands where it was placed.
+    /// Its own record of the placement, not the body's: a body may come back turned otherwise than its rider saw it.
+    /// </summary>
+    public static void Dismount(SceneObject rider, Placement placed)
     {
         var top = rider.Root;
         if (top != rider) rider.SetParent(top, keepWorld: true);
+        placed.Restore(rider);
     }
 }

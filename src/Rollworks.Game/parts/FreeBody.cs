@@ -6,12 +6,14 @@ using Rollworks.Game.Core;
 namespace Rollworks.Game.Parts;
 
 /// <summary>
-/// A free body's run: dynamic with its mass at the start, back at its placement and at rest at the end. A body that
-/// falls below the run's floor (<see cref="FallFloor"/>) is lost: it stands still, out of the simulation, until Stop.
+/// A free body's run: dynamic with its mass at the start, back at its placement (turn included) and at rest at the end.
+/// A body that falls below the run's floor (<see cref="FallFloor"/>) is lost: it stands still, out of the simulation,
+/// until Stop.
 /// </summary>
 public abstract class FreeBody : Behaviour, IFreeBody
 {
     [NotCloned] public Vector3 start_pos;
+    [NotCloned] public float start_rot;
     [NotCloned] public RigidBody? body;
 
     /// <summary>The height below which the body is lost in this run; null outside a run or without a floor.</summary>
@@ -38,10 +40,10 @@ public abstract class FreeBody : Behaviour, IFreeBody
         body.Type = BodyType.Dynamic;
         body.Mass = mass;
         start_pos = Object.Position;
+        start_rot = Object.Rotation;
         lost = false;
         lost_below = Object.Parent?.Get<FallFloor>()?.floor;
         Idle = lost_below == null;
-        Released();
     }
 
     // Nothing can bring a body back from this far below the machine; held still it costs the run nothing.
@@ -61,14 +63,8 @@ public abstract class FreeBody : Behaviour, IFreeBody
         if (body == null) return;
         Hold(body);
         Object.Position = start_pos;
-        PutBack();
+        Object.Rotation = start_rot;
     }
-
-    /// <summary>Called once the body moves freely: remember what the end of the run restores besides the position.</summary>
-    protected abstract void Released();
-
-    /// <summary>Called at the end of the run, after the position: restore the rest of the placement.</summary>
-    protected abstract void PutBack();
 
     /// <summary>The body stands still again: no velocity, static, ready to be put back.</summary>
     internal static void Hold(RigidBody body)

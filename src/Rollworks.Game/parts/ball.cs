@@ -1,9 +1,7 @@
 namespace Rollworks.Game.Parts;
 
-/// <summary>A ball's free body: after a run it is back at its placement, unrotated.</summary>
-public sealed class ball : FreeBody
-{
-    protected override void Released() { }
-
-    protected override void PutBack() => Object.Rotation = 0;
-}
+/// <summary>
+/// A ball's free body. After a run it is back at its placement turned as it was placed, so a bolt, motor or switch
+/// placed on a turned ball comes back where it was put too.
+/// </summary>
+public sealed class ball : FreeBody;

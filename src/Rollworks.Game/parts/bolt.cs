@@ -14,8 +14,12 @@ public sealed class bolt : Behaviour
     [NotCloned] public List<HingeJoint> joints = new();
     [NotCloned] public List<FixedJoint> fixed_joints = new();
 
+    // Where the bolt was placed, put back at the end of the run.
+    [NotCloned] private Placement placed;
+
     public void StartGame()
     {
+        placed = Placement.Of(Object);
         BodiesUnder.Query(this, bodies);
         if (bodies.Count == 0) return;
         var b0 = bodies[0];
@@ -50,6 +54,6 @@ public sealed class bolt : Behaviour
         foreach (var j in fixed_joints) j.Destroy();
         joints.Clear();
         fixed_joints.Clear();
-        BodiesUnder.Dismount(Object);
+        BodiesUnder.Dismount(Object, placed);
     }
 }

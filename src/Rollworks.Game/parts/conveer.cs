@@ -20,7 +20,7 @@ public sealed class conveer : Behaviour
     /// <summary>Belt texture scroll in image widths per second.</summary>
     public float texture_speed = 1;
 
-    /// <summary>Roller turn in degrees per frame.</summary>
+    /// <summary>Roller turn in degrees per frame at 60 frames a game second.</summary>
     public float gear_speed = 1;
 
     /// <summary>Running.</summary>
@@ -91,10 +91,11 @@ public sealed class conveer : Behaviour
     protected override void Update()
     {
         if (!is_on) return;
-        texture_offset.X += texture_speed * Game.Clock.DeltaTime;
+        float dt = Game.Clock.DeltaTime;
+        texture_offset.X += texture_speed * dt;
         // Whole image widths change nothing on screen; dropping them keeps the offset precise.
         texture_offset.X -= MathF.Floor(texture_offset.X);
         if (lenta_render != null) lenta_render.TextureOffset = texture_offset;
-        foreach (var g in gears) g.LocalRotation = (g.LocalRotation + gear_speed) % 360;
+        foreach (var g in gears) g.LocalRotation = PartMotion.Turned(g.LocalRotation, gear_speed, dt);
     }
 }

@@ -10,7 +10,7 @@ public sealed class fun : Behaviour
     /// <summary>Force added to each body in the stream at every physics step, the same all along the stream.</summary>
     public float force = 1;
 
-    /// <summary>Blade turn in degrees per frame.</summary>
+    /// <summary>Blade turn in degrees per frame at 60 frames a game second.</summary>
     public float fan_anim_speed = 1;
 
     /// <summary>Blowing.</summary>
@@ -20,18 +20,29 @@ public sealed class fun : Behaviour
     [NotCloned] public ParticleEmitter? parts;
     [NotCloned] public SceneObject? fan_vis;
 
+    /// <summary>The child named "air": the picture of the stream, shown while the fan blows.</summary>
+    [NotCloned] public SceneObject? air;
+
     protected override void Awake()
     {
         fan_vis = Object.Find("fan");
+        air = Object.Find("air");
         parts = Object.GetInChildren<ParticleEmitter>();
-        if (is_on) parts?.Play();
+        Show();
     }
 
     /// <summary>Turns the fan on or off, its air stream with it.</summary>
     public void OnOff(bool b)
     {
         is_on = b;
-        if (b) parts?.Play();
+        Show();
+    }
+
+    // Off means still: no stream picture, no new puffs (those out already drift away).
+    private void Show()
+    {
+        air?.SetActive(is_on);
+        if (is_on) parts?.Play();
         else parts?.Stop();
     }
 
@@ -50,6 +61,6 @@ public sealed class fun : Behaviour
 
     protected override void Update()
     {
-        if (is_on && fan_vis != null) fan_vis.LocalRotation = (fan_vis.LocalRotation + fan_anim_speed) % 360;
+        if (is_on && fan_vis != null) fan_vis.LocalRotation = PartMotion.Turned(fan_vis.LocalRotation, fan_anim_speed, Game.Clock.DeltaTime);
     }
 }

@@ -32,8 +32,12 @@ public sealed class motor : Behaviour
 
     [NotCloned] private float sense = 1;
 
+    // Where the motor was placed, put back at the end of the run.
+    [NotCloned] private Placement placed;
+
     public void StartGame()
     {
+        placed = Placement.Of(Object);
         BodiesUnder.Query(this, bodies);
         if (bodies.Count == 0) return;
         var b0 = bodies[0];
@@ -73,7 +77,7 @@ public sealed class motor : Behaviour
         bodies.Clear();
         joint?.Destroy();
         joint = null;
-        BodiesUnder.Dismount(Object);
+        BodiesUnder.Dismount(Object, placed);
     }
 
     /// <summary>Reverses the direction: above 0 becomes −1, anything else 1.</summary>

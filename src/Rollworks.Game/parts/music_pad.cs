@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
@@ -6,7 +5,7 @@ using Rollworks.Engine.Rendering;
 
 namespace Rollworks.Game.Parts;
 
-/// <summary>A music pad: every body that strikes it sounds the pad's note, flashes it and is kicked back off it.</summary>
+/// <summary>A music pad: every body that strikes it sounds the pad's note, flashes it and bounces back off it as fast as it came, up to a kick speed.</summary>
 public sealed class music_pad : Behaviour
 {
     [NotCloned] public AudioSource? aud;
@@ -25,6 +24,9 @@ public sealed class music_pad : Behaviour
 
     /// <summary>Fade rate back to the resting colour, per second.</summary>
     public float anim_time = 1;
+
+    /// <summary>Fastest a body leaves the pad, in units per second: about the speed of a fall from 3 units, which it sends back up as high.</summary>
+    public float kick_speed = 7.7f;
 
     [NotCloned] public bool game_start;
 
@@ -62,19 +64,17 @@ public sealed class music_pad : Behaviour
         if (rend != null) rend.Color = rend_color;
     }
 
-    // Our contacts give each side the other body's velocity relative to its own and a normal from the other collider
-    // towards this one. A ball falling on the pad thus brings v pointing into the pad; mirrored about the normal it
-    // points back out, so the kick sends the ball up and away (the mirror does not depend on the normal's sign).
+    // Each striking contact point sounds and flashes; the body goes back off the pad as fast as it came in, once per
+    // strike, at most kick_speed: the pad gives back what the physics' own bounce took, never more, so a ball
+    // between a pad and a plank cannot gain speed hit by hit.
     protected override void OnCollisionEnter(Collision c)
     {
-        foreach (var p in c.Contacts)
+        if (c.Other.Object.Get<RigidBody>() == null) return;
+        foreach (var _ in c.Contacts)
         {
-            if (c.Other.Object.Get<RigidBody>() is not { } body) continue;
             rend_color = hit_color;
             aud?.PlayOneShot(clip);
-            var v = p.RelativeVelocity;
-            var n = p.Normal;
-            body.AddImpulse(v - 2 * Vector2.Dot(v, n) * n);
         }
+        Rebound.Send(c, 1, kick_speed);
     }
 }

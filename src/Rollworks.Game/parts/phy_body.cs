@@ -1,13 +1,4 @@
-using Rollworks.Engine.Core;
-
 namespace Rollworks.Game.Parts;
 
 /// <summary>A loose part's free body: after a run it is back at its placement, turned as it was placed.</summary>
-public sealed class phy_body : FreeBody
-{
-    [NotCloned] public float start_rot;
-
-    protected override void Released() => start_rot = Object.Rotation;
-
-    protected override void PutBack() => Object.Rotation = start_rot;
-}
+public sealed class phy_body : FreeBody;

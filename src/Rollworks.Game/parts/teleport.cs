@@ -8,7 +8,8 @@ namespace Rollworks.Game.Parts;
 
 /// <summary>
 /// A teleport: a ball entering either gate is held there while the gate animation plays, then leaves the other gate at
-/// 2 units per second along that gate's −x, and the teleport rests for 2 game seconds. Stop cancels a transit.
+/// 2 units per second along that gate's −x, and the teleport rests for 2 game seconds. While it carries and rests,
+/// other balls pass its gates: the ball it holds is inside the teleport, not in their way. Stop cancels a transit.
 /// </summary>
 public sealed class teleport : Behaviour
 {
@@ -38,6 +39,9 @@ public sealed class teleport : Behaviour
 
     [NotCloned] private Routine? resting;
 
+    // The carried ball's colliders, switched off while it is held, so that it blocks no ball coming after it.
+    [NotCloned] private readonly List<Collider> held = new();
+
     protected override void Awake()
     {
         anim = Object.Get<ClipAnimator>();
@@ -61,6 +65,12 @@ public sealed class teleport : Behaviour
             t_body.Velocity = Vector2.Zero;
             t_body.AngularVelocity = 0;
             t_body.Type = BodyType.Static;
+            foreach (var c in t_body.Object.GetAllInChildren<Collider>())
+                if (c.Enabled)
+                {
+                    c.Enabled = false;
+                    held.Add(c);
+                }
         }
         SetGates(false);
         var p = other.Object.Position;
@@ -86,6 +96,7 @@ public sealed class teleport : Behaviour
         if (t_body is not { IsDestroyed: false } body || dostination == null) return;
         var d = dostination.Position;
         body.MovePosition(new Vector2(d.X, d.Y));
+        Release();
         body.Type = BodyType.Dynamic;
         body.Velocity = dostination.Right * -ExitSpeed;
         resting = StartRoutine(WaitForCan());
@@ -103,11 +114,19 @@ public sealed class teleport : Behaviour
     {
         StopRoutine(resting);
         resting = null;
+        Release();
         t_body = null;
         dostination = null;
         anim?.Play("idle");
         SetGates(true);
         can = true;
+    }
+
+    private void Release()
+    {
+        foreach (var c in held)
+            if (!c.IsDestroyed) c.Enabled = true;
+        held.Clear();
     }
 
     private void SetGates(bool on)

@@ -28,6 +28,14 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
     [NotCloned] public SceneObject? green_lit;
     [NotCloned] public Vector3 start_pos;
 
+    /// <summary>World rotation recorded at the start of a run.</summary>
+    [NotCloned] public float start_rot;
+
+    // What a body enters (a trigger switch) or a tap finds (a tap switch): the last trigger box on the switch itself,
+    // and its placed shape while a run has it reach out of the part the switch sits in.
+    [NotCloned] private BoxCollider? area;
+    [NotCloned] private (Vector2 Size, Vector2 Offset)? areaPlaced;
+
     bool IToggleSwitch.IsTrigger => is_trigger;
     bool IToggleSwitch.IsOn => is_on;
 
@@ -36,6 +44,7 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
         swith_cliker = Object.Find("swith");
         red_lit = Object.Find("red");
         green_lit = Object.Find("green");
+        area = Object.Behaviours.OfType<BoxCollider>().LastOrDefault(c => c.IsTrigger);
     }
 
     /// <summary>Sets the state, shows it on the lamps and the lever, and drives every linked part with it.</summary>
@@ -110,20 +119,43 @@ public sealed class togle_switch : Behaviour, IToggleSwitch
     public void StartGame()
     {
         start_pos = Object.Position;
+        start_rot = Object.Rotation;
         var p = new Vector2(start_pos.X, start_pos.Y);
         foreach (var c in Game.Physics.OverlapPointAll(p))
         {
             // The switch's own colliders are where it stands, not what it stands on.
             if (c.Object.IsInSubtreeOf(Object)) continue;
-            if (c.Object.GetInParents<obj_info>() is { } info) Object.SetParent(info.Object, keepWorld: true);
+            if (c.Object.GetInParents<obj_info>() is not { } info) return;
+            Object.SetParent(info.Object, keepWorld: true);
+            ReachOut(info);
             return;
         }
     }
 
-    /// <summary>Back under the parts root at its placed position; the part it rode on has already put its turn back.</summary>
+    // Placed inside a part (a belt's middle, where the grid puts it), the switch's area lies under the part's surface,
+    // where no ball comes and no tap lands on what shows of it: for the run it reaches as far out of the surface, along
+    // the switch's up, as it reaches above its own middle. The placement stays as the player put it.
+    private void ReachOut(obj_info host)
+    {
+        if (area == null) return;
+        var at = Object.Position;
+        float half = area.Size.Y / 2, bottom = area.Offset.Y - half;
+        float top = PartSurface.Depth(Game.Physics, host, new Vector2(at.X, at.Y), Object.Up) + half;
+        if (top <= area.Offset.Y + half) return;
+        areaPlaced = (area.Size, area.Offset);
+        area.Size = new Vector2(area.Size.X, top - bottom);
+        area.Offset = new Vector2(area.Offset.X, (top + bottom) / 2);
+    }
+
+    /// <summary>Back under the parts root, placed and turned as it was at the start, its area as placed.</summary>
     public void StopGame()
     {
-        BodiesUnder.Dismount(Object);
-        Object.Position = start_pos;
+        BodiesUnder.Dismount(Object, new Placement(start_pos, start_rot));
+        if (area != null && areaPlaced is { } placed)
+        {
+            area.Size = placed.Size;
+            area.Offset = placed.Offset;
+        }
+        areaPlaced = null;
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class PartTemplates
         box.LocalRotation = 90;
         Box(0.3f, 1)(box);
         StaticBody(box);
+        box.AddBehaviour<spring_plate>();
         var plate = Child(box, "plate");
         plate.LocalRotation = -90;
         Look(plate, "spring_box", BodyOrder + 1);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Rollworks.Engine.Audio;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Scenes.Art;
@@ -18,7 +20,8 @@ public sealed partial class PartTemplates
         var o = Part(name, Music, name);
         var tint = Color.FromHex(ArtLibrary.PadColors[n - 1]);
         Look(o, "music_pad", MechOrder, tint);
-        Box(1, 0.4f)(o);
+        // Slippery, so a ball striking it keeps its speed along it: the pad gives back the speed it brought in, no more.
+        o.With<BoxCollider>(c => { c.Size = new Vector2(1, 0.4f); c.Friction = 0; });
         StaticBody(o);
         Voice(o);
         o.With<music_pad>(p =>

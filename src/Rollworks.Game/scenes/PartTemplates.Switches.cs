@@ -1,4 +1,6 @@
+using System.Numerics;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Physics;
 using Rollworks.Game.Parts;
 
 namespace Rollworks.Game.Scenes;
@@ -18,7 +20,10 @@ public sealed partial class PartTemplates
         else
         {
             Look(o, "switch_base", MechOrder);
-            Box(1, 0.4f)(o);
+            // The base is solid, for balls to meet; taps and picks find the trigger laid over it instead, which a run
+            // lets reach out of a part the switch sits in without pushing anything, and which a tap finds once.
+            o.With<BoxCollider>(c => { c.Size = new Vector2(1, 0.4f); c.IgnoredByQueries = true; });
+            Box(1, 0.4f, trigger: true)(o);
             // The switch mirrors the lever's holder in y to flip it; the holder stands a quarter turn round, so
             // that mirror tips the lever from the right (on) to the left (off) about its pivot.
             var holder = Child(o, "swith", 0, 0.1f);

@@ -174,9 +174,11 @@ public class ForceFieldTests
         var fan = part.Get<fun>()!;
         var air = part.GetInChildren<ParticleEmitter>()!;
         var blades = part.Find("fan")!;
+        var stream = part.Find("air")!;
         h.Frames(30);
         Assert.True(air.IsEmitting);
         Assert.True(air.Particles.Length > 0);
+        Assert.True(stream.ActiveSelf);
 
         fan.OnOff(false);
         float turn = blades.LocalRotation;
@@ -188,11 +190,40 @@ public class ForceFieldTests
         Assert.Equal(turn, blades.LocalRotation);
         Assert.False(air.IsEmitting);
         Assert.Equal(0, air.Particles.Length);
+        Assert.False(stream.ActiveSelf);
 
         fan.OnOff(true);
+        Assert.True(stream.ActiveSelf);
         h.Steps(5);
         Assert.True(ball.Get<RigidBody>()!.Velocity.Y > 0);
         Assert.NotEqual(turn, blades.LocalRotation);
+    }
+
+    // Blades, rollers and the belt picture move with game time: not at all while a run is paused, half as fast at half speed.
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(false, 0.5f, 0.5f)]
+    [InlineData(false, 1f, 1f)]
+    public void Fans_and_belts_move_with_game_time(bool paused, float speed, float share)
+    {
+        using var h = EditorHarness.Started();
+        var fanPart = h.Place("fun", 4, 0);
+        var beltPart = h.Place("conveer", -3, 0);
+        var (fan, belt) = (fanPart.Get<fun>()!, beltPart.Get<conveer>()!);
+        var (blades, roller) = (fanPart.Find("fan")!, beltPart.Find("gear")!);
+        h.Editor.Play();
+        h.Speed(speed);
+        if (paused) h.Editor.PauseToggle();
+        h.Frame();
+        var before = (blades.LocalRotation, roller.LocalRotation, belt.texture_offset.X);
+        const int frames = 6;
+        h.Frames(frames);
+        // Angles wrap at a turn, the belt's picture at one image width.
+        static float Turn(float from, float to) => ((to - from) % 360 + 540) % 360 - 180;
+        static float Scroll(float from, float to) => ((to - from) % 1 + 1.5f) % 1 - 0.5f;
+        Assert.Equal(fan.fan_anim_speed * frames * share, Turn(before.Item1, blades.LocalRotation), 2);
+        Assert.Equal(belt.gear_speed * frames * share, Turn(before.Item2, roller.LocalRotation), 2);
+        Assert.Equal(belt.texture_speed * frames / 60f * share, Scroll(before.Item3, belt.texture_offset.X), 3);
     }
 
     [Fact]

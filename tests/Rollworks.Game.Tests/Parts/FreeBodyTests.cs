@@ -35,7 +35,7 @@ public class FreeBodyTests
     }
 
     [Fact]
-    public void A_ball_comes_back_unrotated_and_a_rolling_ball_starts_the_next_run_at_rest()
+    public void A_ball_comes_back_turned_as_placed_and_a_rolling_ball_starts_the_next_run_at_rest()
     {
         using var h = EditorHarness.Started();
         h.Place("plank8", 0, -3, rotation: -15);
@@ -43,11 +43,41 @@ public class FreeBodyTests
         h.Editor.Play();
         h.Wait(1.5);
         Assert.True(ball.Get<RigidBody>()!.Velocity.Length() > 0.5f, "the ball rolls down the slope");
+        Assert.NotEqual(90, ball.Rotation, 0);
         h.Editor.Stop();
         Assert.Equal(new Vector3(-2, 0, 0), ball.Position);
-        Assert.Equal(0, ball.Rotation);
+        Assert.Equal(90, ball.Rotation);
         h.Editor.Play();
         Assert.Equal(Vector2.Zero, ball.Get<RigidBody>()!.Velocity);
+    }
+
+    // Each rider turns the ball its own way in the run: a nail holds it, a bolt swings it, a motor spins it, a switch
+    // rides it as it falls. A ball put back unturned would carry the rider round with it, and a placement carried
+    // back through the ball's turn would come back a rounding off.
+    [Theory]
+    [InlineData("nail")]
+    [InlineData("bolt")]
+    [InlineData("motor")]
+    [InlineData("togle_switch")]
+    [InlineData("togle_switch_trigger")]
+    public void A_rider_on_a_turned_ball_is_back_exactly_where_it_was_placed_after_Stop_and_so_is_the_next_save(string rider)
+    {
+        using var h = EditorHarness.Started();
+        var ball = h.Place("ball", 0, 0, rotation: 37);
+        var part = h.Place(rider, 0.1f, -0.19f, rotation: 45);
+        h.Editor.Play();
+        Assert.Same(ball, part.Parent);
+        h.Wait(1);
+        h.Editor.Stop();
+
+        Assert.Same(h.PartsRoot, part.Parent);
+        var blocks = h.Editor.GetCurConstruction().blocks!;
+        foreach (var (o, x, y, rot) in new[] { (part, 0.1f, -0.19f, 45f), (ball, 0f, 0f, 37f) })
+        {
+            Assert.Equal((x, y, rot), (o.Position.X, o.Position.Y, o.Rotation));
+            var trs = blocks.Single(b => b.name == o.Name).trs!;
+            Assert.Equal((x, y, rot), (trs.xp, trs.yp, trs.rot));
+        }
     }
 
     [Fact]

@@ -215,4 +215,32 @@ public class JointTests
         h.Frame();
         Assert.Equal(Vector3.Distance(coil.Position, box.Position) * 0.5f, coil.LocalScale.Y, 4);
     }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("ball_heavy")]
+    [InlineData("ball_light")]
+    public void A_ball_dropped_3_units_on_a_spring_presses_it_in_and_comes_back_more_than_half_way(string kind)
+    {
+        using var h = EditorHarness.Started();
+        var box = h.Place("spring", 0, 0).Find("box")!;
+        float plateTop = box.Position.Y + 0.15f;
+        float radius = h.Editor.all_objs.Single(t => t.Name == kind).Get<CircleCollider>()!.Radius;
+        var ball = h.Place(kind, 0, plateTop + radius + 3);
+        h.Editor.Play();
+        float lowest = box.Position.Y, top = 0;
+        h.FramesUntil(() =>
+        {
+            lowest = MathF.Min(lowest, box.Position.Y);
+            return ball.Body().Velocity.Y > 0;
+        });
+        h.FramesUntil(() =>
+        {
+            lowest = MathF.Min(lowest, box.Position.Y);
+            top = MathF.Max(top, ball.Position.Y - radius - plateTop);
+            return ball.Body().Velocity.Y < 0;
+        });
+        Assert.True(lowest < 0.95f, $"the box dips to {lowest}");
+        Assert.InRange(top, 1.5f, 3f);
+    }
 }

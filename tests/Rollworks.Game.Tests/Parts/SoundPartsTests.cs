@@ -37,6 +37,57 @@ public class SoundPartsTests
         Assert.Equal(mp.norm_color, look.Color);
     }
 
+    // Dropped from 3 units a ball strikes at about the kick speed and comes back as high; a lower drop comes back as
+    // low, never higher; a higher one (up to the fastest a body falls, 100 units a second) comes back no higher than 3.
+    // The sideways speed it brings it keeps. Every ball alike: the kick is a speed, not an impulse.
+    [Theory]
+    [InlineData("ball", 3f, 0f, 3f)]
+    [InlineData("ball_heavy", 3f, 0f, 3f)]
+    [InlineData("ball_light", 3f, 0f, 3f)]
+    [InlineData("ball", 1f, 0f, 1f)]
+    [InlineData("ball", 8f, 0f, 3f)]
+    [InlineData("ball", 480f, 0f, 3f)]
+    [InlineData("ball", 3f, 2f, 3f)]
+    public void A_pad_sends_a_ball_back_with_the_speed_it_brought_up_to_the_height_of_a_3_unit_drop(string kind, float drop, float sideways, float rebound)
+    {
+        using var h = EditorHarness.Started();
+        h.Place("music_pad2", 0, 0);
+        const float padTop = 0.2f;
+        float radius = h.Editor.all_objs.Single(t => t.Name == kind).Get<Rollworks.Engine.Physics.CircleCollider>()!.Radius;
+        // Aimed so that it meets the pad's middle at 3 units a fall.
+        var ball = h.Place(kind, -sideways * 0.78f, padTop + radius + drop);
+        h.Editor.Play();
+        ball.Body().Velocity = new System.Numerics.Vector2(sideways, 0);
+        h.FramesUntil(() => ball.Body().Velocity.Y > 0, seconds: 12);
+        Assert.Equal(sideways, ball.Body().Velocity.X, 3);
+        float top = 0;
+        h.FramesUntil(() =>
+        {
+            top = MathF.Max(top, ball.Position.Y - radius - padTop);
+            return ball.Body().Velocity.Y < 0;
+        });
+        Assert.InRange(top, rebound * 0.9f, rebound * 1.05f);
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("ball_light")]
+    public void A_ball_between_a_pad_and_a_plank_never_gains_speed_and_stays_between_them(string kind)
+    {
+        using var h = EditorHarness.Started();
+        var pad = h.Place("music_pad1", 0, 0);
+        h.Place("plank4", 0, 3.6f);
+        var ball = h.Place(kind, 0.1f, 2.8f);
+        var kick = pad.Get<music_pad>()!.kick_speed;
+        h.Editor.Play();
+        for (int i = 0; i < 300; i++)
+        {
+            h.Frame();
+            Assert.InRange(ball.Body().Velocity.Length(), 0, kick);
+            Assert.InRange(ball.Position.Y, 0.2f, 3.35f);
+        }
+    }
+
     [Fact]
     public void A_ball_knocks_on_landing_rolls_aloud_on_a_slope_and_falls_silent_when_it_leaves_it()
     {

@@ -51,24 +51,27 @@ public class TeleportTests
     }
 
     [Fact]
-    public void A_second_ball_passes_while_one_is_carried_and_for_2_seconds_after()
+    public void A_second_ball_passes_the_gates_and_the_held_ball_while_one_is_carried_and_for_2_seconds_after()
     {
         var (h, t) = Placed();
-        // Caught after 0.2 s and out after 0.55 s; the others reach a gate after 0.4 s, 1.5 s and 3.2 s.
+        // Caught after 0.2 s and out after 0.55 s; the others reach a gate after 0.4 s (one of them falling onto the
+        // held ball), 1.5 s and 3.2 s.
         var first = h.Place("ball", 0, 1);
         var whileCarried = h.Place("ball", -3.4f, 1.55f);
+        var ontoHeld = h.Place("ball", 0, 2);
         var whileResting = h.Place("ball", 0, 12);
         var afterwards = h.Place("ball", 0, 51);
         var caught = new HashSet<SceneObject>();
         h.Editor.Play();
         h.FramesUntil(() =>
         {
-            foreach (var b in new[] { first, whileCarried, whileResting, afterwards })
+            foreach (var b in new[] { first, whileCarried, ontoHeld, whileResting, afterwards })
                 if (b.Body().Type == BodyType.Static) caught.Add(b);
+            Assert.True(ontoHeld.Body().Velocity.Y <= 0, "nothing in the gate stops the ball falling onto the held one");
             return caught.Contains(afterwards);
         });
         Assert.Equal([first, afterwards], caught);
-        Assert.True(whileCarried.Position.Y < -1 && whileResting.Position.Y < -1, "the others fell through the gates");
+        Assert.All(new[] { whileCarried, ontoHeld, whileResting }, b => Assert.True(b.Position.Y < -1, $"{b.Position} fell through the gates"));
     }
 
     [Theory]

@@ -57,6 +57,41 @@ public class ToggleSwitchTests
         Assert.True(passed.is_on);
     }
 
+    // Tapped on a part's middle, where the grid puts it, a switch sits inside the part; a ball lands on the surface.
+    [Theory]
+    [InlineData("conveer", 0.25f)]
+    [InlineData("block1x1", 0.5f)]
+    [InlineData("plank4", 0.25f)]
+    public void A_trigger_switch_placed_in_a_parts_middle_flips_for_a_ball_landing_on_it_there(string host, float surface)
+    {
+        using var h = EditorHarness.Started();
+        h.Place(host, 0, 0);
+        var sw = h.Place("togle_switch_trigger", 0, 0);
+        h.Place("ball", -0.2f, surface + 1.5f);
+        var area = sw.Get<BoxCollider>()!;
+        var placedSize = area.Size;
+        h.Editor.Play();
+        h.Wait(1);
+        Assert.False(Switch(sw).is_on);
+        h.Editor.Stop();
+        Assert.Equal(Vector3.Zero, sw.Position);
+        Assert.Equal(placedSize, area.Size);
+        Assert.Equal(Vector2.Zero, area.Offset);
+    }
+
+    [Fact]
+    public void A_tap_switch_placed_in_a_belts_middle_flips_for_a_tap_on_what_shows_above_the_belt()
+    {
+        using var h = EditorHarness.Started();
+        h.Place("conveer", 0, 0);
+        var sw = Switch(h.Place("togle_switch", 1, 0));
+        h.Editor.Play();
+        h.ClickWorld(1.2f, 0.38f);
+        Assert.False(sw.is_on);
+        h.ClickWorld(-1, 0.38f);
+        Assert.False(sw.is_on);
+    }
+
     [Fact]
     public void A_tap_flips_a_tap_switch_but_not_a_trigger_switch_and_balls_do_not_flip_a_tap_switch()
     {
