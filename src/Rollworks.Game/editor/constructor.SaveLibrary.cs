@@ -174,8 +174,8 @@ public sealed partial class constructor
         if (Files.FileExists(FilePath(AutosaveName, save_temp_folder))) LoadConstruction(AutosaveName, save_temp_folder);
     }
 
-    /// <summary>Writes the autosave before a run.</summary>
-    private void Autosave() => SaveConstruction(AutosaveName, save_temp_folder);
+    /// <summary>Writes the autosave (before a run, on the edit timer, at close); false when the disk refused.</summary>
+    private bool Autosave() => AutosaveWritten(SaveConstruction(AutosaveName, save_temp_folder));
 
     // ---- save dialogs ----
 

@@ -50,6 +50,7 @@ public sealed partial class constructor : Behaviour
         FindPauseElements();
         FindWorkshopElements();
         FindShellElements();
+        FindVolumeElements();
 
         RemoveStaleTemporaries();
         UpdateSaves();
@@ -127,6 +128,7 @@ public sealed partial class constructor : Behaviour
         if (state == EditorStates.DeleteMode) PartTap(DeleteObject);
         if (state == EditorStates.SelectForEdit) PartTap(SetObjectForEdit);
         ReadKeys();
+        AutosaveWhenDue();
     }
 
     /// <summary>A press not over the UI hands its screen point on at once; on mobile the first touch beginning counts, without the tap rule.</summary>
