@@ -45,7 +45,8 @@ internal sealed class LiveInput(IWindowInput window, bool commandIsControl = fal
         input.Text = typed.ToString();
     }
 
-    // A key pressed and let go between two frames is in raylib's queue though no longer down: it is down in this frame.
+    // A key pressed and let go between two frames is in raylib's queue though no longer down: it is down in this frame,
+    // and held through it, so a chord typed faster than a frame (Alt+Enter) still has its modifier.
     private void ReadKeys(InputState input)
     {
         queuedKeys.Clear();
@@ -59,7 +60,7 @@ internal sealed class LiveInput(IWindowInput window, bool commandIsControl = fal
                 held |= window.IsKeyDown(w);
             }
             if (pressed) input.PressKey(key);
-            if (!held) input.ReleaseKey(key);
+            else if (!held) input.ReleaseKey(key);
         }
     }
 }

@@ -98,12 +98,13 @@ public class LiveInputTests
         h.Game.Input.BeginFrame();
         live.Read(h.Game.Input, h.Game.ScreenHeight);
         Assert.Equal(seen, h.Game.Input.GetKeyDown(key));
-        Assert.Equal(seen && stillDown, h.Game.Input.GetKey(key));
+        Assert.Equal(seen, h.Game.Input.GetKey(key));
     }
 
-    // A key pressed and let go between two frames is only in the window's queue: it is down in the frame all the same.
+    // Keys pressed and let go between two frames are only in the window's queue: they are down in the frame all the
+    // same, a modifier held through it, and let go in the next.
     [Fact]
-    public void A_G_tapped_between_two_frames_turns_the_grid_on()
+    public void Keys_tapped_between_two_frames_act_and_a_chord_keeps_its_modifier()
     {
         using var h = EditorHarness.Started();
         var window = new FakeWindow();
@@ -111,6 +112,13 @@ public class LiveInputTests
         window.Pressed.Enqueue(KeyboardKey.G);
         Frame(h, live);
         Assert.True((bool)h.Runner.Dump()["enable_grid"]!);
-        Assert.False(h.Game.Input.GetKey(Key.G));
+        window.Pressed.Enqueue(KeyboardKey.LeftAlt);
+        window.Pressed.Enqueue(KeyboardKey.Enter);
+        h.Game.Input.BeginFrame();
+        live.Read(h.Game.Input, h.Game.ScreenHeight);
+        Assert.True(h.Game.Input.GetKey(Key.LeftAlt) && h.Game.Input.GetKeyDown(Key.Enter));
+        h.Game.Input.BeginFrame();
+        live.Read(h.Game.Input, h.Game.ScreenHeight);
+        Assert.False(h.Game.Input.GetKey(Key.LeftAlt) || h.Game.Input.GetKey(Key.G));
     }
 }
