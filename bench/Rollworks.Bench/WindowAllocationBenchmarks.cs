@@ -19,7 +19,7 @@ public class WindowAllocationBenchmarks
 {
     private GameRuntime game = null!;
     private GameWindow window = null!;
-    private readonly LiveInput live = new();
+    private readonly LiveInput live = new(new RaylibInput());
     private TextureCache textures = null!;
     private FontSet font = null!;
     private UiRenderer ui = null!;

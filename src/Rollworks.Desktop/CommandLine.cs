@@ -1,7 +1,7 @@
 namespace Rollworks.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record HostOptions(string DataPath, bool Dev, bool Touch, int Width, int Height, string? Script, bool Headless, string? Workshop = null);
+internal sealed record HostOptions(string DataPath, bool Dev, bool Touch, int Width, int Height, string? Script, bool Headless, string? Workshop = null, bool SizeGiven = false);
 
 /// <summary>A command line that cannot be followed.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
@@ -18,7 +18,7 @@ internal static class CommandLine
           --script FILE   run a scenario (a JSON array of steps), then exit
           --headless      run the scenario without a window
           --workshop URL  the workshop service (default: the setting "WorkshopURL", else one in this process)
-          --help          show this text
+          --help          show this text and the data folder in use
         """;
 
     /// <summary>The default data folder: the per-OS application data folder's "Rollworks".</summary>
@@ -29,7 +29,7 @@ internal static class CommandLine
     public static HostOptions? Parse(IReadOnlyList<string> args)
     {
         string? data = null, script = null, workshop = null;
-        bool dev = false, touch = false, headless = false;
+        bool dev = false, touch = false, headless = false, sized = false;
         int width = 1280, height = 720;
         for (int i = 0; i < args.Count; i++)
         {
@@ -39,7 +39,7 @@ internal static class CommandLine
                 case "--data": data = Value(); break;
                 case "--dev": dev = true; break;
                 case "--touch": touch = true; break;
-                case "--size": (width, height) = ParseSize(Value()); break;
+                case "--size": (width, height) = ParseSize(Value()); sized = true; break;
                 case "--script": script = Value(); break;
                 case "--headless": headless = true; break;
                 case "--workshop": workshop = ParseAddress(Value()); break;
@@ -48,7 +48,15 @@ internal static class CommandLine
             }
         }
         if (headless && script == null) throw new CommandLineException("--headless runs a scenario: give --script FILE");
-        return new HostOptions(Path.GetFullPath(data ?? DefaultDataPath), dev, touch, width, height, script, headless, workshop);
+        return new HostOptions(Path.GetFullPath(data ?? DefaultDataPath), dev, touch, width, height, script, headless, workshop, sized);
+    }
+
+    /// <summary>The data folder a command line names, or the default; for the help, which reads no other option.</summary>
+    public static string DataPathIn(IReadOnlyList<string> args)
+    {
+        int at = args.Count - 2;
+        while (at >= 0 && args[at] != "--data") at--;
+        return Path.GetFullPath(at >= 0 ? args[at + 1] : DefaultDataPath);
     }
 
     private static string ParseAddress(string text) =>

@@ -6,6 +6,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.Hosting;
 using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
+using Rollworks.Game.Core;
 using Rollworks.Game.Hosting;
 using Rollworks.Game.Workshop;
 
@@ -38,6 +39,7 @@ internal static class HostApp
         if (options == null)
         {
             output.WriteLine(CommandLine.Usage);
+            output.WriteLine(ControlText.Escape($"Data folder (saves in saves/, the autosave in temp/, settings.json): {CommandLine.DataPathIn(args)}"));
             return Ok;
         }
         if (File.Exists(options.DataPath))
@@ -45,6 +47,8 @@ internal static class HostApp
             errors.WriteLine($"rollworks: --data names a file, not a folder: {ControlText.Escape(options.DataPath)}");
             return BadInput;
         }
+        // The log's first line says where the player's work is.
+        errors.WriteLine(ControlText.Escape($"rollworks: data folder {options.DataPath}"));
         ScenarioRunner? runner = null;
         using var workshops = new LocalWorkshops();
         try
@@ -62,12 +66,19 @@ internal static class HostApp
             }
             using var audio = new RaylibAudio(services.Log);
             services.AudioBackend = audio.Backend;
-            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive: steps == null);
+            // A window the player opens comes back as they left it, unless the command line sizes it; a scenario's
+            // window is always the one it asks for.
+            bool interactive = steps == null;
+            var placement = interactive && !options.SizeGiven ? WindowPlacement.Parse(services.Settings.Get(SettingsKeys.Window)) : null;
+            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive, placement);
             services.ScreenshotWriter = window.RequestScreenshot;
+            services.Window = window;
+            services.FolderOpener = SystemBrowser.OpenFolder;
             var windowed = CreateGame(services, options, workshops, window.RenderCamera);
             if (steps == null)
             {
                 window.RunInteractive(windowed);
+                services.Settings.Set(SettingsKeys.Window, window.Placement.ToText());
                 return Ok;
             }
             runner = new ScenarioRunner(windowed, dt => window.Frame(windowed, dt))

@@ -6,7 +6,7 @@ public class CommandLineTests
     public void Options_are_read_and_defaults_fill_the_rest()
     {
         var o = CommandLine.Parse(new[] { "--data", "d", "--dev", "--touch", "--size", "800x600", "--script", "s.json", "--headless" })!;
-        Assert.Equal(new HostOptions(Path.GetFullPath("d"), true, true, 800, 600, "s.json", true), o);
+        Assert.Equal(new HostOptions(Path.GetFullPath("d"), true, true, 800, 600, "s.json", true, SizeGiven: true), o);
         var plain = CommandLine.Parse(Array.Empty<string>())!;
         Assert.Equal((1280, 720, false, false, null), (plain.Width, plain.Height, plain.Dev, plain.Touch, plain.Script));
         Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rollworks"), plain.DataPath);

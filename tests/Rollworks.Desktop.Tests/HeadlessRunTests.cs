@@ -48,6 +48,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, "a.png")));
     }
 
+    [Fact]
+    public void Parts_placed_by_a_scenario_that_ends_without_Play_are_there_at_the_next_start()
+    {
+        var dir = Folder();
+        var data = Path.Combine(dir, "data");
+        // A returning player: the policy agreed to and every hint seen.
+        Directory.CreateDirectory(data);
+        var seen = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"\"Help{i}\": 1"));
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"PP\": 1, {seen}}}");
+        var place = Path.Combine(dir, "place.json");
+        File.WriteAllText(place, """
+            [{"do":"frames","n":20},
+             {"do":"tap","ui":"constructor/objs_buttons/categories/buttons/category1"},{"do":"wait","s":0.5},
+             {"do":"tap","world":[-3,0]},{"do":"tap","ui":"edit_gui/panel/done"},
+             {"do":"tap","world":[2,1]},{"do":"tap","ui":"edit_gui/panel/done"}]
+            """);
+        Assert.Equal(0, Run("--headless", "--script", place, "--data", data).Code);
+        var dump = Path.Combine(dir, "again.json");
+        var look = Path.Combine(dir, "look.json");
+        File.WriteAllText(look, $$"""[{"do":"frames","n":20},{"do":"dump","file":"{{dump}}"}]""");
+        Assert.Equal(0, Run("--headless", "--script", look, "--data", data).Code);
+        var parts = JsonNode.Parse(File.ReadAllText(dump))!["parts"]!.AsArray();
+        Assert.Equal([(-3.0, 0.0), (2.0, 1.0)], parts.Select(p => (Math.Round((double)p!["x"]!, 3), Math.Round((double)p["y"]!, 3))));
+    }
+
     [Theory]
     [InlineData("""[{"do":"frames","n":20},{"do":"tap","ui":"nowhere"}]""", "rollworks: step 2 (tap): no UI element \"nowhere\" below \"GUI\"")]
     [InlineData("""[{"do":"frames","n":1},{"do":"jump"}]""", "rollworks: step 2 (jump): unknown step")]
@@ -60,7 +85,9 @@ public sealed class HeadlessRunTests : IDisposable
         File.WriteAllText(script, scenario);
         var (code, _, err) = Run("--headless", "--script", script, "--data", dir);
         Assert.Equal(HostApp.BadInput, code);
-        Assert.StartsWith(message, err);
+        var lines = err.Split('\n');
+        Assert.Equal($"rollworks: data folder {dir}", lines[0]);
+        Assert.StartsWith(message, lines[1]);
     }
 
     [Fact]
@@ -69,6 +96,9 @@ public sealed class HeadlessRunTests : IDisposable
         var help = Run("--help");
         Assert.Equal(0, help.Code);
         Assert.Contains("--script FILE", help.Out);
+        Assert.Contains(": " + CommandLine.DefaultDataPath, help.Out);
+        var dir = Folder();
+        Assert.Contains(": " + dir, Run("--data", dir, "--help").Out);
         var bad = Run("--sise", "1x1");
         Assert.Equal(HostApp.BadInput, bad.Code);
         Assert.StartsWith("rollworks: unknown option '--sise'", bad.Err);

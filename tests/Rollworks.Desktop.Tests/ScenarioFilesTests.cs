@@ -23,6 +23,7 @@ public class ScenarioFilesTests
     [InlineData("sound", "sound-state.json", "constructor", 11)]
     [InlineData("pads", "pads-state.json", "game", 10)]
     [InlineData("fit", "fit-state.json", "game", 5)]
+    [InlineData("desktop", "desktop-state.json", "constructor", 2)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;

@@ -54,6 +54,32 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Fullscreen_covers_the_monitor_and_gives_the_window_back_and_the_buttons_events_are_queued()
+    {
+        NeedDisplay();
+        WindowThread.Run(() =>
+        {
+            var dir = Folder();
+            string Dump(string name) => $$"""{"do":"dump","file":"{{Path.Combine(dir, name)}}"}""";
+            var script = Path.Combine(dir, "full.json");
+            File.WriteAllText(script, $$"""
+                [{"do":"frames","n":20},{{Dump("a.json")}},{"do":"call","op":"ToggleFullscreen"},{"do":"frames","n":5},{{Dump("b.json")}},
+                 {"do":"key","key":"F11"},{"do":"frames","n":5},{{Dump("c.json")}}]
+                """);
+            int code = HostApp.Run(new[] { "--script", script, "--data", Path.Combine(dir, "data"), "--size", "640x360" }, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+            System.Text.Json.Nodes.JsonNode Window(string name) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, name)))!["window"]!;
+            Assert.Equal("""{"width":640,"height":360,"fullscreen":false}""", Window("a.json").ToJsonString());
+            // The display's whole screen (Xvfb's is larger than the window).
+            var full = Window("b.json");
+            Assert.True((bool)full["fullscreen"]!);
+            Assert.True((int)full["width"]! > 640 && (int)full["height"]! > 360, full.ToJsonString());
+            Assert.Equal(Window("a.json").ToJsonString(), Window("c.json").ToJsonString());
+            Assert.Equal(OperatingSystem.IsLinux(), Rollworks.Desktop.Input.GlfwButtons.Installed);
+        });
+    }
+
+    [SkippableFact]
     public void Sprites_and_the_ui_draw_with_their_placement_order_masks_and_corners()
     {
         NeedDisplay();

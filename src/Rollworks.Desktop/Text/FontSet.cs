@@ -62,8 +62,11 @@ internal sealed class FontSet : IDisposable
         return advances[codepoint] = px / f.BaseSize;
     }
 
+    /// <summary>The display's pixels per screen unit: glyphs are taken from a size that many times the drawn one.</summary>
+    public float PixelDensity { get; set; } = 1;
+
     /// <summary>Draws one codepoint with the top of its line box at a point (pixels, y down).</summary>
-    public void Draw(int codepoint, Vector2 topLeft, float size, Color tint) => Pick(size).Draw(codepoint, topLeft, size, tint);
+    public void Draw(int codepoint, Vector2 topLeft, float size, Color tint) => Pick(size * PixelDensity).Draw(codepoint, topLeft, size, tint);
 
     private FontGlyphs Pick(float size)
     {

@@ -23,6 +23,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Pans with its object's x from the listener's; music and the interface leave it off.</summary>
     public bool Spatial;
 
+    /// <summary>The player's volume the source is heard at: the effects' unless it plays music.</summary>
+    public AudioChannel Channel;
+
     /// <summary>Whether the clip started by <see cref="Play"/> repeats; changing it reaches the playing clip.</summary>
     public bool Loop
     {

@@ -18,6 +18,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly Stack<Voice> spare = new();
     private readonly List<PlayedSound> played = new();
     private int lastId;
+    private readonly float[] channelVolumes = [1f, 1f];
 
     /// <summary>The device the voices play on.</summary>
     public IAudioBackend Backend { get; }
@@ -32,6 +33,20 @@ public sealed class AudioSystem : IFrameSystem
     public IReadOnlyList<PlayedSound> Played => played;
 
     public AudioSystem(IAudioBackend backend) => Backend = backend;
+
+    /// <summary>The player's volume of a channel, 0 to 1.</summary>
+    public float Volume(AudioChannel channel) => channelVolumes[(int)channel];
+
+    /// <summary>Sets the player's volume of a channel (held within 0 to 1; NaN changes nothing); every voice on it is heard at it at once.</summary>
+    public void SetVolume(AudioChannel channel, float volume)
+    {
+        if (float.IsNaN(volume)) return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (channelVolumes[(int)channel] == volume) return;
+        channelVolumes[(int)channel] = volume;
+        foreach (var v in voices)
+            if (v.Source.Channel == channel) Refresh(v);
+    }
 
     /// <summary>The clips started since the last call, in order; the record starts afresh.</summary>
     public List<PlayedSound> TakePlayed()
@@ -83,7 +98,7 @@ public sealed class AudioSystem : IFrameSystem
         var s = v.Source;
         float master = Listener?.Volume ?? 1f;
         float pan = s.Spatial && Listener != null ? Listener.PanOf(s.Object.Position.X) : 0f;
-        return new VoiceParams(s.Pitch, s.Volume * v.VolumeScale * master, pan, v.Loop);
+        return new VoiceParams(s.Pitch, s.Volume * v.VolumeScale * master * channelVolumes[(int)s.Channel], pan, v.Loop);
     }
 
     // Before the frame's behaviours: the time since the last frame has been heard.

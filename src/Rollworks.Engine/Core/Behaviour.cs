@@ -82,6 +82,8 @@ public abstract class Behaviour
     protected internal virtual void LateUpdate() { }
     /// <summary>When the object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>Once, when the game closes (the window's close button, the end of a scenario), while the scene still stands.</summary>
+    protected internal virtual void OnApplicationQuit() { }
     /// <summary>A collider entered a trigger on this object, or this object's collider entered a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
     /// <summary>A collider left a trigger on this object, or this object's collider left a trigger.</summary>

@@ -119,6 +119,22 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>True once <see cref="Close"/> has run.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>
+    /// Tells every active behaviour of the scene that the game is closing, in scene order, once however often it is
+    /// called: the host calls it when the window closes or a scenario ends, so what the close writes is written.
+    /// </summary>
+    public void Close()
+    {
+        if (Closed) return;
+        Closed = true;
+        foreach (var o in Scene.Walk().ToList())
+            foreach (var b in o.Behaviours)
+                if (b.Enabled && !b.IsDestroyed) b.OnApplicationQuit();
+    }
+
     /// <summary>A whole frame without drawing, as the headless host runs it.</summary>
     public void Frame(double realDelta)
     {

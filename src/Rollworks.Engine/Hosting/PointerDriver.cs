@@ -17,6 +17,7 @@ public sealed class PointerDriver
     public const int MaxFingers = 10;
 
     private readonly bool[] held = new bool[3];
+    private readonly List<(MouseButton Button, bool Down)> edges = new();
 
     // Indexed by finger id. Finger 1 is the pointer, whose position and left button stand in for fingerPositions[0] and fingersDown[0].
     private readonly Vector2[] fingerPositions = new Vector2[MaxFingers];
@@ -32,6 +33,16 @@ public sealed class PointerDriver
 
     /// <summary>Holds or lets go of a button; the next <see cref="Apply"/> reports the change.</summary>
     public void SetHeld(MouseButton b, bool down) => held[(int)b] = down;
+
+    /// <summary>
+    /// A press or a release as it happened, in order: the next <see cref="Apply"/> reports every one, so a press and a
+    /// release between two frames make a click in one frame (under touch the finger goes down in it and up in the next).
+    /// </summary>
+    public void Edge(MouseButton b, bool down)
+    {
+        edges.Add((b, down));
+        held[(int)b] = down;
+    }
 
     /// <summary>Where a finger is (or was last), in pixels; finger 1 is the pointer.</summary>
     public Vector2 FingerPosition(int finger) => finger == 1 ? Position : fingerPositions[Index(finger)];
@@ -68,9 +79,16 @@ public sealed class PointerDriver
         input.MousePosition = Position;
         if (input.Platform == PlatformKind.Mobile)
         {
+            // A finger that went down and up since the last frame is down in this one and lifts in the next.
+            bool tapped = !held[0] && edges.Exists(e => e.Button == MouseButton.Left && e.Down);
+            edges.Clear();
+            held[0] |= tapped;
             ApplyFingers(input);
+            held[0] &= !tapped;
             return;
         }
+        foreach (var (button, down) in edges) input.SetMouseButton(button, down);
+        edges.Clear();
         for (int i = 0; i < held.Length; i++) input.SetMouseButton((MouseButton)i, held[i]);
     }
 

@@ -152,7 +152,7 @@ public static class ScenarioParser
     {
         var parts = r.Text("key").Split('+');
         if (parts.Length > 3 || parts.Any(p => p.Length == 0)) throw r.Fail($"\"{r.Text("key")}\" is no key or chord; a chord is like \"Ctrl+Shift+Z\"");
-        var held = parts[..^1].Select(m => ModifierFromName(m) ?? throw r.Fail($"unknown modifier \"{m}\"; modifiers are Ctrl and Shift")).ToArray();
+        var held = parts[..^1].Select(m => ModifierFromName(m) ?? throw r.Fail($"unknown modifier \"{m}\"; modifiers are Ctrl, Shift and Alt")).ToArray();
         var key = KeyFromName(parts[^1]) ?? throw r.Fail($"unknown key \"{parts[^1]}\"; keys are letters, digits, {string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && !n.StartsWith("Digit", StringComparison.Ordinal) && n != "None"))}");
         return new KeyStep(key, held.Length > 0 ? held[0] : Key.None, held.Length > 1 ? held[1] : Key.None);
     }
@@ -161,6 +161,7 @@ public static class ScenarioParser
     {
         "CTRL" or "CONTROL" => Key.LeftControl,
         "SHIFT" => Key.LeftShift,
+        "ALT" => Key.LeftAlt,
         _ => null,
     };
 

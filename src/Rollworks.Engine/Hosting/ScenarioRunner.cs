@@ -53,15 +53,20 @@ public sealed class ScenarioRunner
     /// <summary>True once the game asked to quit or the host asked to stop.</summary>
     public bool Stopped => Game.Services.QuitRequested || StopRequested?.Invoke() == true;
 
-    /// <summary>Runs steps in order until they end or the run is stopped; returns false when it stopped early.</summary>
+    /// <summary>
+    /// Runs steps in order until they end or the run is stopped, then closes the game as the window's close button
+    /// does; returns false when it stopped early. A step that fails leaves the game open.
+    /// </summary>
     public bool Run(IEnumerable<ScenarioStep> steps)
     {
         foreach (var step in steps)
         {
-            if (Stopped) return false;
+            if (Stopped) break;
             Execute(step);
         }
-        return !Stopped;
+        bool completed = !Stopped;
+        Game.Close();
+        return completed;
     }
 
     /// <summary>Runs one step.</summary>

@@ -35,6 +35,15 @@ public sealed class PlatformServices
     /// <summary>The host's way to open a web address; null in headless runs.</summary>
     public Action<string>? UrlOpener { get; set; }
 
+    /// <summary>The window the game shows in; null in headless runs.</summary>
+    public IGameWindow? Window { get; set; }
+
+    /// <summary>Folders opened in the file manager so far (the host also hands them to its file manager).</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>The host's way to show a folder in the system's file manager; null in headless runs.</summary>
+    public Action<string>? FolderOpener { get; set; }
+
     /// <summary>The host's way to write a screenshot PNG; null in headless runs.</summary>
     public Action<string>? ScreenshotWriter { get; set; }
 
@@ -66,6 +75,13 @@ public sealed class PlatformServices
     {
         OpenedUrls.Add(url);
         UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>Shows a folder in the system's file manager.</summary>
+    public void OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        FolderOpener?.Invoke(path);
     }
 
     /// <summary>Asks the host to close the app after this frame.</summary>

@@ -17,6 +17,15 @@ public static class SettingsKeys
     /// <summary>Present once the old saves have been converted.</summary>
     public static readonly Setting<int> SavesConverted = new("SaveUpdate", 0);
 
+    /// <summary>The sound effects' volume in percent, 0 to 100.</summary>
+    public static readonly Setting<int> VolumeEffects = new("VolumeEffects", 100);
+
+    /// <summary>The music's volume in percent, 0 to 100; whether music plays at all is "Music".</summary>
+    public static readonly Setting<int> VolumeMusic = new("VolumeMusic", 100);
+
+    /// <summary>The desktop window's place, size and state, as the host writes it; empty until the window first closes.</summary>
+    public static readonly Setting<string> Window = new("Window", "");
+
     /// <summary>The player's workshop user id, drawn at the first start.</summary>
     public static readonly Setting<string> UserId = new("UserID", "");
 

@@ -21,6 +21,9 @@ internal sealed class EditHistory
     /// <summary>Steps taken back that can be made again.</summary>
     public int RedoCount => states.Count == 0 ? 0 : states.Count - 1 - current;
 
+    /// <summary>How often the playfield has changed state through this history (a step made, undone or made again); only ever grows.</summary>
+    public long Changes { get; private set; }
+
     /// <summary>The state on the playfield; null before the first.</summary>
     public ConstructionSave? Current => states.Count == 0 ? null : states[current];
 
@@ -39,12 +42,13 @@ internal sealed class EditHistory
     /// </summary>
     public bool Record(ConstructionSave after, object? mergeKey = null)
     {
-        if (Current is not { } now) { Reset(after); return true; }
+        if (Current is not { } now) { Reset(after); Changes++; return true; }
         // Any other record in between, changed or not, ends a run of merged edits.
         bool merging = mergeKey != null && ReferenceEquals(mergeKey, lastMerge);
         lastMerge = mergeKey;
         if (SameRecord.Equal(now, after)) return false;
         SameRecord.ShareUnchanged(after, now);
+        Changes++;
         if (merging && current > 0 && RedoCount == 0)
         {
             states[current] = after;
@@ -75,6 +79,7 @@ internal sealed class EditHistory
     public ConstructionSave Back()
     {
         lastMerge = null;
+        Changes++;
         return states[--current];
     }
 
@@ -82,6 +87,7 @@ internal sealed class EditHistory
     public ConstructionSave Forward()
     {
         lastMerge = null;
+        Changes++;
         return states[++current];
     }
 }

@@ -27,6 +27,8 @@ public sealed partial class constructor
             if (typed == save_input_field) DialogKeys();
             return;
         }
+        // Alt's chords belong to the window (Alt+Enter: fullscreen), so Enter under it answers no dialog.
+        if (In.GetKey(Key.LeftAlt) || In.GetKey(Key.RightAlt)) return;
         bool ctrl = In.GetKey(Key.LeftControl) || In.GetKey(Key.RightControl);
         bool shift = In.GetKey(Key.LeftShift) || In.GetKey(Key.RightShift);
         if (ctrl) ControlKeys(shift);

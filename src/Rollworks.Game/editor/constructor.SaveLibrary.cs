@@ -93,8 +93,11 @@ public sealed partial class constructor
     /// <summary>Rebuilds the construction of the last Play, if there is one (unless restoring it killed the last start).</summary>
     public void CheckTempAwalable() => saves.LoadAutosave(save_temp_folder, LoadConstructionClass);
 
-    /// <summary>Writes a captured playfield as the autosave.</summary>
-    private void Autosave(ConstructionSave record) => saves.Write(SaveLibrary.AutosaveName, save_temp_folder, record);
+    /// <summary>Writes the playfield as it stands as the autosave (on the edit timer, at close); false when the disk refused.</summary>
+    private bool Autosave() => Autosave(GetCurConstruction());
+
+    /// <summary>Writes a captured playfield as the autosave; false when the disk refused.</summary>
+    private bool Autosave(ConstructionSave record) => AutosaveWritten(saves.Write(SaveLibrary.AutosaveName, save_temp_folder, record));
 
     // ---- save dialogs ----
 

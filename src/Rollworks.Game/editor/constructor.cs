@@ -31,7 +31,7 @@ public sealed partial class constructor : Behaviour
     internal SceneObject? grid_obj;
     internal SceneObject? config_obj;
     internal RectTransform? shade_transform;
-    private IMusicPlayer? mus;
+    internal IMusicPlayer? mus;
     private SceneObject? music_button_lock;
     private SceneObject? grid_button_off;
     internal SceneObject? root_obj;
@@ -50,6 +50,7 @@ public sealed partial class constructor : Behaviour
         FindPauseElements();
         FindWorkshopElements();
         FindShellElements();
+        FindVolumeElements();
         MakePlayfield();
         MakeSaveLibrary();
 
@@ -129,6 +130,7 @@ public sealed partial class constructor : Behaviour
         if (state == EditorStates.DeleteMode) PartTap(DeleteObject);
         if (state == EditorStates.SelectForEdit) PartTap(SetObjectForEdit);
         ReadKeys();
+        AutosaveWhenDue();
     }
 
     /// <summary>A press not over the UI hands its screen point on at once; on mobile the first touch beginning counts, without the tap rule.</summary>

@@ -34,6 +34,7 @@ public static class GameSetup
         app.With<workshop_link>(l => l.hosting = options.Workshop ?? new WorkshopHosting());
         app.AddBehaviour<analitycs>();
         app.AddBehaviour<screehoter>();
+        app.AddBehaviour<fullscreen_key>();
         return game;
     }
 }

@@ -49,13 +49,20 @@ public sealed partial class EditorScene
         rows.Get<VerticalLayout>()!.Enabled = false;
         rows.With<VisibleRows>(v => v.RowHeight = LoadRowHeight);
         ui.Label("notice", list, Place.Bottom(26, 98), "delete_error", 20, UiKit.Red).SetActive(false);
-        ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
+        // Where the saves are on disk, for copying them elsewhere or backing them up.
+        FolderButton(gui, list, -110);
+        ui.Button("close", list, Place.At(0.5f, 0, 110, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.LoadCansel)));
         foreach (var (name, title) in new[] { ("saves_empty", "no_saves"), ("load_error", "load_error"), ("list_error", "list_error") })
         {
-            var notice = ui.Dialog(name, root, 520, 220, title, titleHeight: 100);
-            ui.Button("ok", notice, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
+            var notice = ui.Dialog(name, root, 560, 220, title, titleHeight: 100);
+            bool empty = name == "saves_empty";
+            if (empty) FolderButton(gui, notice, -110);
+            ui.Button("ok", notice, Place.At(0.5f, 0, empty ? 110 : 0, 24, 180, 68), UiKit.Green, "icon_ok", "ok", On(gui, nameof(constructor.LoadListEmptyOk)));
         }
     }
+
+    private void FolderButton(SceneObject gui, SceneObject dialog, float x) =>
+        ui.Button("folder", dialog, Place.At(0.5f, 0, x, 24, 220, 68), UiKit.Blue, "icon_load", "saves_folder", On(gui, nameof(constructor.OpenSavesFolder)));
 
     // A moment's word that the save went well; it lets every tap through.
     private void SavedNotice(SceneObject gui)

@@ -55,7 +55,7 @@ public sealed partial class EditorScene
     {
         // The settings area clips its shade: the row of buttons slides up into view from below, under the gear, so it
         // opens beside the tool bar rather than over it.
-        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 400, 76 + 8 + 68));
+        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 400 + VolumeWidth + 14, 76 + 8 + 68));
         config.With<Image>(i => { i.Color = Color.Clear; i.Mask = true; i.RaycastTarget = false; });
         // Where the tool bar reaches under the gear (a narrow window), the shade opens below the tool bar instead.
         config.With<KeepClear>(k =>
@@ -75,7 +75,7 @@ public sealed partial class EditorScene
         var musicButton = ui.Button("music", row, Place.Center(0, 0, 56, 56), UiKit.Green, "icon_music", null, On(gui, nameof(constructor.SwichMusic)), round: true);
         OffMarker(musicButton, "lock", "icon_music", shown: false);
         // The player the button switches lives on the controller's object, with its own source.
-        gui.AddBehaviour<AudioSource>().Volume = 0.7f;
+        gui.With<AudioSource>(a => { a.Volume = 0.7f; a.Channel = AudioChannel.Music; });
         gui.With<music>(m =>
         {
             m.start_music = MusicTune.Intro;
@@ -90,6 +90,26 @@ public sealed partial class EditorScene
                 .With<Image>(i => { i.Color = Color.White; i.CornerRadius = 2; i.RaycastTarget = false; });
             b.With<LanguageMark>(m => { m.code = code; m.active_color = UiKit.Blue; m.idle_color = Color.FromHex("#9aa5b4"); });
             if (localization != null) b.Get<Button>()!.OnClick.Bind(localization, nameof(localizator.ChangeLang), code);
+        }
+        Volumes(gui, row);
+    }
+
+    private const float VolumeWidth = 196;
+
+    // Two slim sliders, one over the other: the sound effects and the music, each with its value in percent.
+    private void Volumes(SceneObject gui, SceneObject row)
+    {
+        var volume = ui.Rect("volume", row, Place.Center(0, 0, VolumeWidth, 60));
+        foreach (var (name, icon, y, op) in new[]
+        {
+            ("effects", "icon_sound", 15f, nameof(constructor.EffectsVolumeChange)),
+            ("music", "icon_music", -15f, nameof(constructor.MusicVolumeChange)),
+        })
+        {
+            var line = ui.Rect(name, volume, Place.Center(0, y, VolumeWidth, 28));
+            ui.Icon("icon", line, Place.At(0, 0.5f, 0, 0, 26, 26), icon, UiKit.Slate);
+            ui.Slider("slider", line, Place.At(0, 0.5f, 36, 0, 102, 10), 0, 100, 100, On(gui, op));
+            ui.Label("value", line, Place.At(1, 0.5f, 0, 0, 54, 28), constructor.PercentText(100), 18, UiKit.Ink, TextAlign.Right);
         }
     }
 }

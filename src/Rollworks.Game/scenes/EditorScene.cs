@@ -43,7 +43,8 @@ public sealed partial class EditorScene
         cam.With<camera_control>(c =>
         {
             c.cam_min_zoom = 2;
-            c.cam_max_zoom = 12;
+            // At its widest the view shows 60 units from top to bottom, enough for a large machine.
+            c.cam_max_zoom = 30;
             c.max_cam_pos = FieldHalfSize - new Vector2(8, 5);
             c.min_cam_pos = -(FieldHalfSize - new Vector2(8, 5));
         });

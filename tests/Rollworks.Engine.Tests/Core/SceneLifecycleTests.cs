@@ -18,6 +18,7 @@ public class SceneLifecycleTests
         protected internal override void Start() => Log.Add("start");
         protected internal override void Update() => Log.Add("update");
         protected internal override void OnDestroy() => Log.Add("destroy");
+        protected internal override void OnApplicationQuit() => Log.Add("quit");
         public void Ping(int n) => Log.Add("ping" + n);
     }
 
@@ -32,6 +33,28 @@ public class SceneLifecycleTests
     }
 
     private static GameRuntime NewGame() => new(PlatformServices.ForTests());
+
+    [Fact]
+    public void Closing_tells_each_active_enabled_behaviour_once_while_the_scene_stands()
+    {
+        var game = NewGame();
+        var shown = game.Scene.Add(new SceneObject("shown")).AddBehaviour<Probe>();
+        var off = game.Scene.Add(new SceneObject("off")).AddBehaviour<Probe>();
+        off.Enabled = false;
+        var hidden = new SceneObject("hidden");
+        var inHidden = hidden.AddBehaviour<Probe>();
+        game.Scene.Add(hidden);
+        hidden.SetActive(false);
+        game.Frame(0.02);
+
+        game.Close();
+        game.Close();
+
+        Assert.Equal(["awake", "enable", "start", "update", "quit"], shown.Log);
+        Assert.DoesNotContain("quit", off.Log);
+        Assert.DoesNotContain("quit", inHidden.Log);
+        Assert.True(game.Closed);
+    }
 
     [Fact]
     public void Lifecycle_runs_in_order_and_hidden_objects_wake_when_shown()

@@ -28,6 +28,7 @@ public class ScenarioParserTests
         { """{"do":"key","key":"7"}""", new KeyStep(Key.Digit7) },
         { """{"do":"key","key":"Ctrl+Z"}""", new KeyStep(Key.Z, Key.LeftControl) },
         { """{"do":"key","key":"ctrl+shift+z"}""", new KeyStep(Key.Z, Key.LeftControl, Key.LeftShift) },
+        { """{"do":"key","key":"Alt+Enter"}""", new KeyStep(Key.Enter, Key.LeftAlt) },
         { """{"do":"type","text":"Мост 1"}""", new TypeStep("Мост 1") },
         { """{"do":"call","op":"Play"}""", new CallStep("Play") },
         { """{"do":"call","op":"SetSpeed","arg":3}""", new CallStep("SetSpeed", 3L) },
@@ -71,7 +72,7 @@ public class ScenarioParserTests
     [InlineData("""{"do":"pinch","scale":0}""", 2, "step 2 (pinch): \"scale\" must be above 0")]
     [InlineData("""{"do":"key","key":"Hyper"}""", 2, "step 2 (key): unknown key \"Hyper\"")]
     [InlineData("""{"do":"key","key":"None"}""", 2, "step 2 (key): unknown key \"None\"")]
-    [InlineData("""{"do":"key","key":"Alt+Z"}""", 2, "step 2 (key): unknown modifier \"Alt\"")]
+    [InlineData("""{"do":"key","key":"Meta+Z"}""", 2, "step 2 (key): unknown modifier \"Meta\"")]
     [InlineData("""{"do":"key","key":"Ctrl+"}""", 2, "step 2 (key): \"Ctrl+\" is no key or chord")]
     [InlineData("""{"do":"type","text":5}""", 2, "step 2 (type): \"text\" must be a text")]
     public void A_bad_step_is_named_by_number_and_kind_with_the_reason(string badStep, int number, string message)

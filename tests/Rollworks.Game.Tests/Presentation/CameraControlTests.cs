@@ -82,6 +82,76 @@ public class CameraControlTests
         Assert.Equal(cc.cam_max_zoom, cc.cam_zoom);
     }
 
+    private static Vector2 WorldAt(EditorHarness h, Vector2 screen)
+    {
+        var w = h.Camera.ScreenToWorld(screen);
+        return new Vector2(w.X, w.Y);
+    }
+
+    [Theory]
+    // The wheel zooms about the mouse, in and out, wherever it is.
+    [InlineData(false, 100, 100, 2f)]
+    [InlineData(false, 1200, 650, -3f)]
+    [InlineData(false, 640, 360, 2f)]
+    // A pinch zooms about the fingers' centre, spreading and closing.
+    [InlineData(true, 300, 500, 1.6f)]
+    [InlineData(true, 900, 200, 0.7f)]
+    public void Zooming_keeps_the_world_point_under_the_mouse_or_the_fingers_centre_still(bool touch, float x, float y, float amount)
+    {
+        using var h = EditorHarness.Started(touch: touch);
+        var cc = Control(h);
+        var at = new Vector2(x, y);
+        float before = cc.cam_zoom;
+        Vector2 world;
+        if (touch)
+        {
+            h.Runner.Press(screen: at - new Vector2(80, 30)).FingerPress(2, screen: at + new Vector2(80, 30));
+            world = WorldAt(h, at);
+            h.Runner.Pinch(amount);
+        }
+        else
+        {
+            h.Runner.Move(screen: at);
+            world = WorldAt(h, at);
+            h.Wheel(amount);
+        }
+        Assert.NotEqual(before, cc.cam_zoom);
+        var after = WorldAt(h, at);
+        Assert.Equal(world.X, after.X, 3);
+        Assert.Equal(world.Y, after.Y, 3);
+    }
+
+    [Fact]
+    public void Two_fingers_moved_together_carry_the_playfield_with_them_and_the_bounds_still_hold()
+    {
+        using var h = EditorHarness.Started(touch: true);
+        var cc = Control(h);
+        h.Runner.Press(screen: new Vector2(500, 360)).FingerPress(2, screen: new Vector2(780, 360));
+        var under = WorldAt(h, new Vector2(640, 360));
+        h.Runner.Pan(new Vector2(1.5f, -0.5f));
+        Assert.Equal(7, cc.cam_zoom, 3);
+        Assert.Equal(under.X - 1.5f, h.Camera.Object.Position.X, 3);
+        Assert.Equal(under.Y + 0.5f, h.Camera.Object.Position.Y, 3);
+
+        for (int i = 0; i < 40; i++) h.Runner.Pan(new Vector2(-3, 0));
+        Assert.Equal(cc.max_cam_pos.X, h.Camera.Object.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(400, 1200)]
+    public void The_widest_view_shows_60_units_and_an_upright_windows_first_view_16_across(int width, int height)
+    {
+        using var h = EditorHarness.Started(width: width, height: height);
+        float across = 2 * h.Camera.OrthographicSize * width / height;
+        // A wide window keeps the usual first view; an upright one opens wide enough to build in.
+        if (width > height) Assert.Equal(7, h.Camera.OrthographicSize, 3);
+        else Assert.True(across >= 16, $"the first view is {across} units across");
+        h.Wheel(-1000);
+        Assert.True(2 * h.Camera.OrthographicSize >= 60);
+    }
+
     [Theory]
     [InlineData(500, -500, 1, 2, -3, -4, 1, -4)]
     [InlineData(5, 5, -1, -1, 1, 1, 1, 1)]

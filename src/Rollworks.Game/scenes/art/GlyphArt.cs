@@ -20,6 +20,7 @@ internal static class GlyphArt
         yield return Glyph("icon_delete_all", c => Trash(c, cross: true));
         yield return Glyph("icon_grid", Grid);
         yield return Glyph("icon_music", c => Notes(c, 0, 0, 1));
+        yield return Glyph("icon_sound", Speaker);
         yield return Glyph("icon_guide", Guide);
         yield return Glyph("icon_lang", Globe);
         yield return Glyph("icon_close", c => { Line(c, 18, 18, 46, 46, W + 2); Line(c, 46, 18, 18, 46, W + 2); });
@@ -194,6 +195,15 @@ internal static class GlyphArt
         hook.LineTo(32, 38);
         Cut(c, hook, 6);
         Cut(c, Circle(32, 45, 3.5f));
+    }
+
+    // A loudspeaker with two waves leaving it.
+    private static void Speaker(SKCanvas c)
+    {
+        Solid(c, RoundedPoly(new(9, 24), new(19, 24), new(33, 12), new(33, 52), new(19, 40), new(9, 40)));
+        using var waves = Stroke(SKColors.White, 5);
+        c.DrawArc(new SKRect(28, 22, 46, 42), -50, 100, false, waves);
+        c.DrawArc(new SKRect(30, 12, 56, 52), -50, 100, false, waves);
     }
 
     private static void Globe(SKCanvas c)

@@ -1,0 +1,4 @@
+namespace Rollworks.Engine.Audio;
+
+/// <summary>Which of the player's two volumes a source is heard at.</summary>
+public enum AudioChannel { Effects, Music }
