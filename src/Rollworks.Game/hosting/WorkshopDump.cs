@@ -15,14 +15,12 @@ internal static class WorkshopDump
     {
         var db = editor?.db;
         var rows = new JsonArray();
-        // Before the editor scene there is no list (an empty view of children has no list behind it to walk).
-        if (editor?.workshop_list is { } list)
-            foreach (var row in list.Children)
-            {
-                if (row.IsDestroyed || row.IsDestroyPending || row.Get<database_construction_button>() is not { } b) continue;
-                var d = b.button_data;
-                rows.Add(new JsonObject { ["id"] = d.id, ["name"] = d.cons_name, ["creator"] = d.creator_name, ["rating"] = d.rating, ["vote"] = d.vote });
-            }
+        foreach (var row in editor?.workshop_list?.Children ?? [])
+        {
+            if (row.IsDestroyed || row.IsDestroyPending || row.Get<database_construction_button>() is not { } b) continue;
+            var d = b.button_data;
+            rows.Add(new JsonObject { ["id"] = d.id, ["name"] = d.cons_name, ["creator"] = d.creator_name, ["rating"] = d.rating, ["vote"] = d.vote });
+        }
         dump["workshop"] = new JsonObject
         {
             ["ready"] = db?.IsReady ?? false,
