@@ -3,6 +3,7 @@ using Rollworks.Desktop.Input;
 using Rollworks.Desktop.Rendering;
 using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
+using Rollworks.Game.Scenes.Art;
 
 namespace Rollworks.Desktop;
 
@@ -30,12 +31,21 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(320, 240);
+        // macOS takes a window's icon from the app bundle and has no per-window one.
+        if (!OperatingSystem.IsMacOS()) SetIcon(AppIcon.Image(64));
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (interactive) Raylib.SetTargetFPS(60);
         font = new FontSet(fontPath);
         world = new WorldRenderer(textures);
         ui = new UiRenderer(textures, font);
+    }
+
+    // A windowed program's file icon does not reach its windows: the title bar and task bar show what is set here.
+    private static unsafe void SetIcon(Rollworks.Engine.Rendering.ImageData icon)
+    {
+        fixed (byte* p = icon.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>The player closed the window.</summary>

@@ -24,6 +24,11 @@ internal static class HostApp
     /// <summary>Runs the host and returns the process's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Rollworks {AppVersion.Text}");
+            return Ok;
+        }
         HostOptions? options;
         try
         {
