@@ -46,21 +46,17 @@ packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages:
 runtime=$(dotnet msbuild src/Rollworks.Desktop -getProperty:BundledNETCoreAppPackageVersion)
 skia=$(sed -n 's/.*Include="SkiaSharp" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
 
-# The licence, the list of what others made, and the notice files of the bundled runtime and native libraries.
-notices() { # RID FOLDER [skia] [runtime]
-  local rid=$1 dir=$2
-  shift 2
+# The licence, the list of what others made, and the notice files of Skia's native library and, in a self-contained
+# package, of the bundled runtime.
+notices() { # FOLDER [RID of the bundled runtime]
+  local dir=$1 rid=${2:-}
   mkdir -p "$dir/licenses"
   cp LICENSE THIRD-PARTY-NOTICES.md "$dir/"
-  for extra in "$@"; do
-    case $extra in
-      runtime)
-        cp "$packages/microsoft.netcore.app.runtime.$rid/$runtime/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
-        cp "$packages/microsoft.aspnetcore.app.runtime.$rid/$runtime/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/aspnetcore-THIRD-PARTY-NOTICES.txt" ;;
-      skia)
-        cp "$packages/skiasharp.nativeassets.linux/$skia/THIRD-PARTY-NOTICES.txt" "$dir/licenses/skiasharp-native-THIRD-PARTY-NOTICES.txt" ;;
-    esac
-  done
+  cp "$packages/skiasharp.nativeassets.linux/$skia/THIRD-PARTY-NOTICES.txt" "$dir/licenses/skiasharp-native-THIRD-PARTY-NOTICES.txt"
+  if [ -n "$rid" ]; then
+    cp "$packages/microsoft.netcore.app.runtime.$rid/$runtime/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
+    cp "$packages/microsoft.aspnetcore.app.runtime.$rid/$runtime/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/aspnetcore-THIRD-PARTY-NOTICES.txt"
+  fi
 }
 
 # A published program, its start file renamed; the service's .runtimeconfig.json, copied in because the game references
@@ -89,14 +85,14 @@ if wants linux-x64; then
   publish src/Rollworks.Desktop linux-x64 Rollworks "$dir"
   cp build/linux/rollworks.desktop "$dir/"
   cp "$icons/rollworks-256.png" "$dir/rollworks.png"
-  notices linux-x64 "$dir" runtime skia
+  notices "$dir" linux-x64
   tar -C "$stage" --owner=0 --group=0 --numeric-owner -czf "$out/rollworks-$version-linux-x64.tar.gz" "rollworks-$version-linux-x64"
 fi
 
 if wants win-x64; then
   dir=$stage/rollworks-$version-win-x64
   publish src/Rollworks.Desktop win-x64 Rollworks "$dir" -p:ApplicationIcon="$icons/rollworks.ico"
-  notices win-x64 "$dir" runtime skia
+  notices "$dir" win-x64
   (cd "$stage" && zip -qr "$out/rollworks-$version-win-x64.zip" "rollworks-$version-win-x64")
 fi
 
@@ -108,19 +104,19 @@ if wants osx-arm64; then
   mkdir -p "$app/Contents/Resources"
   cp "$icons/rollworks.icns" "$app/Contents/Resources/Rollworks.icns"
   sed "s/@VERSION@/$version/g" build/macos/Info.plist >"$app/Contents/Info.plist"
-  notices osx-arm64 "$app/Contents/Resources" runtime skia
+  notices "$app/Contents/Resources" osx-arm64
   (cd "$stage/osx" && zip -qry "$out/rollworks-$version-osx-arm64.zip" Rollworks.app)
 fi
 
 if wants workshop; then
   dir=$stage/rollworks-workshop-$version-linux-x64
   publish src/Rollworks.Workshop linux-x64 rollworks-workshop "$dir"
-  notices linux-x64 "$dir" runtime
+  notices "$dir" linux-x64
   tar -C "$stage" --owner=0 --group=0 --numeric-owner -czf "$out/rollworks-workshop-$version-linux-x64.tar.gz" "rollworks-workshop-$version-linux-x64"
 fi
 
 if wants tool; then
-  notices linux-x64 "$stage/tool" skia
+  notices "$stage/tool"
   dotnet pack src/Rollworks.Tools "${common[@]}" "${lean[@]}" -o "$out" -p:ReleaseNotices="$stage/tool/licenses"
   # Installed from this package alone, as a player's `dotnet tool install` would, and asked for its version; a packages
   # folder of its own, so no copy of an earlier build of the same version is taken instead.

@@ -48,12 +48,10 @@ public sealed class ArtefactTests : IDisposable
     }
 
     // The licence and the notices, with the notice files of the runtime (and of Skia's native library) beside them.
-    private static void AssertNotices(string dir, bool runtime = true, bool skia = true)
+    private static void AssertNotices(string dir)
     {
-        var expected = new List<string> { "LICENSE", "THIRD-PARTY-NOTICES.md" };
-        if (runtime) expected.AddRange(["licenses/dotnet-runtime-THIRD-PARTY-NOTICES.txt", "licenses/aspnetcore-THIRD-PARTY-NOTICES.txt"]);
-        if (skia) expected.Add("licenses/skiasharp-native-THIRD-PARTY-NOTICES.txt");
-        foreach (var file in expected)
+        foreach (var file in new[] { "LICENSE", "THIRD-PARTY-NOTICES.md", "licenses/dotnet-runtime-THIRD-PARTY-NOTICES.txt",
+                     "licenses/aspnetcore-THIRD-PARTY-NOTICES.txt", "licenses/skiasharp-native-THIRD-PARTY-NOTICES.txt" })
             Assert.True(new FileInfo(Path.Combine(dir, file)) is { Exists: true, Length: > 0 }, $"{file} is missing from {dir}");
     }
 
@@ -151,7 +149,7 @@ public sealed class ArtefactTests : IDisposable
         AssertExecutable(program);
         if (OperatingSystem.IsLinux()) Assert.Equal($"Rollworks workshop {Version}", VersionOf(program));
         AssertNatives(program, "libe_sqlite3.so");
-        AssertNotices(dir, skia: false);
+        AssertNotices(dir);
     }
 
     [SkippableFact]
