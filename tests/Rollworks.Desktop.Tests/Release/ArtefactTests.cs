@@ -55,10 +55,11 @@ public sealed class ArtefactTests : IDisposable
             Assert.True(new FileInfo(Path.Combine(dir, file)) is { Exists: true, Length: > 0 }, $"{file} is missing from {dir}");
     }
 
-    // Everything the game opens from its own folder at run time.
+    // Every page the game opens from its own folder at run time: the guide and the policies.
     private static void AssertHelpPages(string dir)
     {
-        foreach (var page in new[] { "guide.html", "privacy.html", "privacy.ru.html" })
+        var pages = Path.Combine(Repository.Root, "src", "Rollworks.Game", "scenes", "help");
+        foreach (var page in Directory.GetFiles(pages, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(pages, p)))
             Assert.True(File.Exists(Path.Combine(dir, "help", page)), $"help/{page} is missing beside the program");
     }
 
