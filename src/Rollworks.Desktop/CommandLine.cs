@@ -18,6 +18,7 @@ internal static class CommandLine
           --script FILE   run a scenario (a JSON array of steps), then exit
           --headless      run the scenario without a window
           --workshop URL  the workshop service (default: the setting "WorkshopURL", else one in this process)
+          --version       show the version
           --help          show this text and the data folder in use
         """;
 

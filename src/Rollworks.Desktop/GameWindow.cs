@@ -5,6 +5,7 @@ using Rollworks.Desktop.Rendering;
 using Rollworks.Desktop.Text;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Platform;
+using Rollworks.Game.Scenes.Art;
 
 namespace Rollworks.Desktop;
 
@@ -40,6 +41,8 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(320, 240);
+        // macOS takes a window's icon from the app bundle and has no per-window one.
+        if (!OperatingSystem.IsMacOS()) SetIcon(AppIcon.Image(64));
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (interactive) Raylib.SetTargetFPS(60);
@@ -112,6 +115,13 @@ internal sealed class GameWindow : IDisposable, IGameWindow
             monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
         return monitors;
+    }
+
+    // A windowed program's file icon does not reach its windows: the title bar and task bar show what is set here.
+    private static unsafe void SetIcon(Rollworks.Engine.Rendering.ImageData icon)
+    {
+        fixed (byte* p = icon.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>The player closed the window.</summary>

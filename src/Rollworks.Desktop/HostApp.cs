@@ -9,6 +9,7 @@ using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
 using Rollworks.Game.Hosting;
 using Rollworks.Game.Workshop;
+using Rollworks.Records;
 
 namespace Rollworks.Desktop;
 
@@ -25,6 +26,11 @@ internal static class HostApp
     /// <summary>Runs the host and returns the process's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Rollworks {AppVersion.Text}");
+            return Ok;
+        }
         HostOptions? options;
         try
         {

@@ -1,1 +1,2 @@
+Rollworks.Desktop.Platform.ParentConsole.Attach();
 return Rollworks.Desktop.HostApp.Run(args, Console.Out, Console.Error);

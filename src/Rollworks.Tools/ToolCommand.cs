@@ -5,9 +5,9 @@ using Rollworks.Records;
 namespace Rollworks.Tools;
 
 /// <summary>
-/// The <c>rollworks</c> commands: print a record file as JSON, write a JSON record as a record file, or write the
-/// game's sounds. Every error line has the control characters of the file's texts escaped, so a file cannot rewrite
-/// the terminal.
+/// The <c>rollworks</c> commands: print a record file as JSON, write a JSON record as a record file, write the
+/// game's sounds or its application icon. Every error line has the control characters of the file's texts escaped,
+/// so a file cannot rewrite the terminal.
 /// </summary>
 internal static class ToolCommand
 {
@@ -15,7 +15,7 @@ internal static class ToolCommand
     public const int BadFile = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: rollworks decode FILE | rollworks encode FILE.json -o FILE | rollworks sounds DIR";
+    private const string Usage = "usage: rollworks decode FILE | rollworks encode FILE.json -o FILE | rollworks sounds DIR | rollworks icon DIR | rollworks --version";
 
     /// <summary>Runs the command; a bad file gets one line on <paramref name="error"/> and exit code 1.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -28,6 +28,11 @@ internal static class ToolCommand
                 return Guard(json, error, () => Rollworks.Engine.Platform.AtomicFile.WriteAllBytes(file, Encode(File.ReadAllText(json))));
             case ["sounds", var folder]:
                 return SoundsCommand.Run(folder, output, error);
+            case ["icon", var folder]:
+                return IconCommand.Run(folder, output, error);
+            case ["--version"]:
+                output.WriteLine($"rollworks {AppVersion.Text}");
+                return Ok;
             default:
                 error.WriteLine(Usage);
                 return BadUsage;

@@ -1,7 +1,13 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Rollworks.Records;
 using Rollworks.Workshop.Hosting;
 
+if (args.Contains("--version"))
+{
+    Console.WriteLine($"Rollworks workshop {AppVersion.Text}");
+    return 0;
+}
 WorkshopOptions? options;
 try
 {

@@ -6,13 +6,6 @@ namespace Rollworks.Desktop.Tests;
 /// <summary>The scenarios kept in the repository still run from start to end against the game as it is.</summary>
 public class ScenarioFilesTests
 {
-    private static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rollworks.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
-
     [Theory]
     [InlineData("editor-tour", "tour-state.json", "constructor", 25)]
     [InlineData("run", "run-state.json", "game", 8)]
@@ -24,6 +17,8 @@ public class ScenarioFilesTests
     [InlineData("pads", "pads-state.json", "game", 10)]
     [InlineData("fit", "fit-state.json", "game", 5)]
     [InlineData("desktop", "desktop-state.json", "constructor", 2)]
+    [InlineData("showcase", "showcase-state.json", "game", 16)]
+    [InlineData("smoke", "smoke-state.json", "game", 2)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;
@@ -39,7 +34,7 @@ public class ScenarioFilesTests
 
     private static void RunScenario(string work, string scenario, string dump, string expected, int minParts)
     {
-        var script = Path.Combine(Repository(), "scenarios", scenario + ".json");
+        var script = Path.Combine(Repository.Root, "scenarios", scenario + ".json");
         var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
         using var run = Process.Start(new ProcessStartInfo("dotnet", $"\"{host}\" --headless --script \"{script}\" --data \"{Path.Combine(work, "data")}\"")
         {

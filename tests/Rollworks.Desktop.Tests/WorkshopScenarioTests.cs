@@ -54,13 +54,6 @@ public class WorkshopScenarioTests
         }
     }
 
-    private static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Rollworks.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
-
     [Fact]
     public async Task The_workshop_scenario_publishes_browses_sorts_votes_and_downloads()
     {
@@ -71,7 +64,7 @@ public class WorkshopScenarioTests
         await Seed(op, 25);
 
         var output = string.IsNullOrEmpty(shots) ? work : Directory.CreateDirectory(shots).FullName;
-        var script = Path.Combine(Repository(), "scenarios", "workshop.json");
+        var script = Path.Combine(Repository.Root, "scenarios", "workshop.json");
         var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
         var window = string.IsNullOrEmpty(shots) ? "--headless " : "";
         using var run = Process.Start(new ProcessStartInfo("dotnet",

@@ -55,7 +55,7 @@ public sealed partial class EditorScene
     {
         // The settings area clips its shade: the row of buttons slides up into view from below, under the gear, so it
         // opens beside the tool bar rather than over it.
-        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 400 + VolumeWidth + 14, 76 + 8 + 68));
+        var config = ui.Rect("config", gui, Place.At(1, 1, -16, -16, 448 + VolumeWidth + 14, 76 + 8 + 68));
         config.With<Image>(i => { i.Color = Color.Clear; i.Mask = true; i.RaycastTarget = false; });
         // Where the tool bar reaches under the gear (a narrow window), the shade opens below the tool bar instead.
         config.With<KeepClear>(k =>
@@ -68,7 +68,7 @@ public sealed partial class EditorScene
         ui.Button("tab", config, Place.At(1, 1, 0, 0, 76, 76), UiKit.Slate, "icon_settings", null, On(gui, nameof(constructor.OpenShade)), round: true);
         var shade = ui.Panel("shade", config, new Place(new(0, 0), new(1, 0), new(0.5f, 0.5f), new(0, -34), new(0, 68)), Color.FromHex("#ffffffee"));
         var row = shade;
-        row.AddBehaviour<HorizontalLayout>().Spacing = 14;
+        row.AddBehaviour<HorizontalLayout>().Spacing = 10;
         // The grid starts off at every start.
         var gridButton = ui.Button("grid", row, Place.Center(0, 0, 56, 56), UiKit.Blue, "icon_grid", null, On(gui, nameof(constructor.EnableGrid)), round: true);
         OffMarker(gridButton, "off", "icon_grid", shown: true);
@@ -92,6 +92,8 @@ public sealed partial class EditorScene
             if (localization != null) b.Get<Button>()!.OnClick.Bind(localization, nameof(localizator.ChangeLang), code);
         }
         Volumes(gui, row);
+        // Which release this is, for a player's report; small and quiet at the row's end.
+        ui.Label("version", row, Place.Center(0, 0, 60, 56), "v" + AppVersion.Text, 15, Color.FromHex("#7a8797"));
     }
 
     private const float VolumeWidth = 196;

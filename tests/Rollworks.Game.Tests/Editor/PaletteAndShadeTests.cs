@@ -71,6 +71,30 @@ public class PaletteAndShadeTests
         Assert.Equal(new System.Numerics.Vector2(0, -34), shade.AnchoredPosition);
     }
 
+    public static TheoryData<int, int> WindowSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in ScreenWalk.Sizes) data.Add(w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_open_shade_shows_the_release_version_inside_it_and_inside_the_window(int width, int height)
+    {
+        using var h = EditorHarness.Started(width: width, height: height);
+        h.ClickUi("config/tab");
+        h.Frame();
+        Assert.Equal("v" + Rollworks.Records.AppVersion.Text, h.Gui.Find("config/shade/version")!.Get<Label>()!.Text);
+        var label = h.Gui.Find("config/shade/version")!.Get<RectTransform>()!.Rect;
+        var shade = h.Gui.Find("config/shade")!.Get<RectTransform>()!.Rect;
+        var window = h.Gui.Get<RectTransform>()!.Rect;
+        Assert.True(shade.Intersect(label) == label, $"the label {label} lies inside the shade {shade}");
+        Assert.True(window.Intersect(shade) == shade, $"the shade {shade} lies inside the window {window}");
+        // Beside the language buttons, never over them.
+        Assert.Equal(0, h.Gui.Find("config/shade/rus")!.Get<RectTransform>()!.Rect.Intersect(label).Width);
+    }
+
     [Fact]
     public void The_shade_is_out_of_reach_while_closed()
     {

@@ -29,7 +29,8 @@ internal static class MetalArt
         yield return Part("spring_box", 1, 0.3f, c => Plate(c, Hex("#E8503A"), screws: false));
     }
 
-    private static void Ball(SKCanvas c, float d, SKColor color)
+    /// <summary>A shaded ball of diameter d in the square from the origin; the application icon rolls one too.</summary>
+    internal static void Ball(SKCanvas c, float d, SKColor color)
     {
         float r = d / 2 - Line / 2;
         using var ball = Circle(d / 2, d / 2, r);

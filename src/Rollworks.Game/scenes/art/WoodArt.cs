@@ -113,7 +113,7 @@ internal static class WoodArt
     }
 
     /// <summary>A board: lit fill, seeded grain streaks, bevel; the caller outlines it.</summary>
-    private static void Board(SKCanvas c, SKPath shape, SKColor color, int seed)
+    internal static void Board(SKCanvas c, SKPath shape, SKColor color, int seed)
     {
         using (var fill = new SKPaint { IsAntialias = true, Shader = LitGradient(shape.Bounds, color) }) c.DrawPath(shape, fill);
         var b = shape.Bounds;
