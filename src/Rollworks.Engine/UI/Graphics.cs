@@ -39,5 +39,9 @@ public sealed class Label : Graphic
     /// <summary>Shrinks the font down to fit the rectangle.</summary>
     public bool BestFit = true;
 
+    /// <summary>Text that does not fit even shrunk ends in "…" on the last line the rectangle holds, rather than
+    /// running out of it; for texts of any length from elsewhere, such as names other players chose.</summary>
+    public bool Ellipsis;
+
     public Label() => RaycastTarget = false;
 }
