@@ -23,6 +23,9 @@ public sealed class camera_control : Behaviour
     [NotCloned] public float old_touch_dist;
     [NotCloned] public int finger_id;
 
+    /// <summary>The share of the view's width at its right that a panel covers: the view may pan that much further right.</summary>
+    [NotCloned] public float covered_right;
+
     protected override void Awake()
     {
         cam = Object.Get<Camera>();
@@ -88,7 +91,8 @@ public sealed class camera_control : Behaviour
             new_pos.Y += step.Y;
         }
 
-        if (new_pos.X > max_cam_pos.X) new_pos.X = max_cam_pos.X;
+        float right = max_cam_pos.X + (cam != null ? 2 * cam.OrthographicSize * cam.PixelWidth / Math.Max(1, cam.PixelHeight) * covered_right : 0);
+        if (new_pos.X > right) new_pos.X = right;
         if (new_pos.Y > max_cam_pos.Y) new_pos.Y = max_cam_pos.Y;
         if (new_pos.X < min_cam_pos.X) new_pos.X = min_cam_pos.X;
         if (new_pos.Y < min_cam_pos.Y) new_pos.Y = min_cam_pos.Y;
