@@ -36,7 +36,7 @@ public class TextFitTests
             void Check(Label label, string text, string where)
             {
                 if (text.Length == 0) return;
-                var box = label.Object.Get<RectTransform>()!.Rect;
+                var box = label.TextRect(label.Object.Get<RectTransform>()!.Rect);
                 float w = box.Width * scale, hgt = box.Height * scale;
                 var block = TextLayout.Fit(text, label.FontSize * scale, w, hgt, label.Wrap, label.BestFit, font.Advance, label.Ellipsis);
                 if (!TextLayout.Fits(block, w, hgt) || block.BrokeWords)

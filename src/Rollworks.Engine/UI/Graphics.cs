@@ -43,5 +43,11 @@ public sealed class Label : Graphic
     /// running out of it; for texts of any length from elsewhere, such as names other players chose.</summary>
     public bool Ellipsis;
 
+    /// <summary>Room kept clear inside the rectangle at its left and right: a mark beside the text, a panel's rounded ends.</summary>
+    public float PaddingLeft, PaddingRight;
+
     public Label() => RaycastTarget = false;
+
+    /// <summary>The part of the label's rectangle its text is laid out in.</summary>
+    public UIRect TextRect(UIRect rect) => new(rect.X + PaddingLeft, rect.Y, Math.Max(0, rect.Width - PaddingLeft - PaddingRight), rect.Height);
 }

@@ -81,6 +81,10 @@ public static class ScreenWalk
         h.Editor.AddSwithObj(h.Camera.WorldToScreen(belt.Position));
         h.Frame();
         check(h, "wiring");
+        h.ClickUi("switch_edit/frame/fold");
+        h.Frame();
+        check(h, "wiring folded");
+        h.ClickUi("switch_edit/bar");
         h.Editor.CloseSwitchEdit();
 
         h.Editor.DeleteModeButton();
@@ -141,9 +145,11 @@ public static class ScreenWalk
         h.ClickUi("workshop/list/close");
 
         h.Place("finish", 4, 0);
+        // The longest name the name field takes, on its label and on the board.
+        ball.Get<Rollworks.Game.Parts.ball_name>()!.bname = "Молниеносный шар";
         h.Editor.Play();
         h.Editor.PauseToggle();
-        h.Editor.SetFinishBallTime(ball.Get<Rollworks.Game.Parts.ball_name>()!, "Молния", "0:12:40");
+        h.Editor.SetFinishBallTime(ball.Get<Rollworks.Game.Parts.ball_name>()!, "Молниеносный шар", "0:12:40");
         h.Frame();
         check(h, "run");
     }
