@@ -8,7 +8,7 @@ namespace Rollworks.Desktop.Tests;
 
 /// <summary>
 /// Every text of the interface, in both languages, laid out with the font the game finds, in its own box on every screen
-/// at three window sizes: none may run out of its box, and none may be split inside a word.
+/// at four window sizes: none may run out of its box, and none may be split inside a word.
 /// </summary>
 public class TextFitTests
 {
@@ -18,6 +18,7 @@ public class TextFitTests
     public static TheoryData<int, int, string> Windows() => new()
     {
         { 720, 1280, "en" }, { 720, 1280, "rus" },
+        { 800, 600, "en" }, { 800, 600, "rus" },
         { 1280, 720, "en" }, { 1280, 720, "rus" },
         { 2560, 1080, "en" }, { 2560, 1080, "rus" },
     };
@@ -35,9 +36,9 @@ public class TextFitTests
             void Check(Label label, string text, string where)
             {
                 if (text.Length == 0) return;
-                var box = label.Object.Get<RectTransform>()!.Rect;
+                var box = label.TextRect(label.Object.Get<RectTransform>()!.Rect);
                 float w = box.Width * scale, hgt = box.Height * scale;
-                var block = TextLayout.Fit(text, label.FontSize * scale, w, hgt, label.Wrap, label.BestFit, font.Advance);
+                var block = TextLayout.Fit(text, label.FontSize * scale, w, hgt, label.Wrap, label.BestFit, font.Advance, label.Ellipsis);
                 if (!TextLayout.Fits(block, w, hgt) || block.BrokeWords)
                     faults.Add($"{where} {ScreenWalk.PathOf(label.Object)}: \"{text}\" at {block.FontSize:0.#} px is {block.Width:0} x {block.Height:0} in {w:0} x {hgt:0}"
                         + (block.BrokeWords ? ", split inside a word" : ""));

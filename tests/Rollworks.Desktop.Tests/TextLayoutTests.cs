@@ -53,6 +53,21 @@ public class TextLayoutTests
         Assert.True(b.FontSize >= TextLayout.Floor(size));
     }
 
+    [Theory]
+    // At the floor (8 px here, 4 px a character) an 80-pixel line holds 20 characters; a 10-pixel box one line, 20 two.
+    [InlineData("short name", 10, new[] { "short name" })]
+    [InlineData("a marble machine with a very long name!!", 10, new[] { "a marble machine…" })]
+    [InlineData("a marble machine with a very long name!!", 20, new[] { "a marble machine", "with a very long…" })]
+    [InlineData("Supercalifragilisticexpialidocious run", 20, new[] { "Supercalifragilisti…" })]
+    [InlineData("ab                         cd", 10, new[] { "ab…" })]
+    public void A_cut_label_keeps_whole_words_on_the_lines_its_box_holds_and_ends_the_last_in_an_ellipsis(string text, float height, string[] expected)
+    {
+        var b = TextLayout.Fit(text, 10, 80, height, wrap: true, bestFit: true, Half, ellipsis: true);
+        Assert.Equal(expected, Lines(b));
+        Assert.True(TextLayout.Fits(b, 80, height), $"size {b.FontSize}: {b.Width} x {b.Height}");
+        Assert.False(b.BrokeWords);
+    }
+
     [Fact]
     public void A_label_is_laid_out_again_only_when_its_text_or_box_changes()
     {

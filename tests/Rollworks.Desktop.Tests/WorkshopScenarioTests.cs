@@ -28,47 +28,46 @@ public class WorkshopScenarioTests
     private static async Task Seed(WorkshopClient op, int count)
     {
         for (int i = 0; i < count; i++)
-        {
-            var id = SeededId(i);
-            var info = new CreationInfo
-            {
-                name = $"{Names[i % Names.Length]} {i + 1}",
-                creator_name = i % 3 == 0 ? "Анна" : "Sam",
-                rating = SeededRating(i),
-                date_creation = PackedDate.Local(DateTimeOffset.Now.AddHours(-(i * 5 + 1))),
-            };
-            using var bitmap = new SKBitmap(500, 300);
-            using (var canvas = new SKCanvas(bitmap))
-            using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
-            {
-                canvas.Clear(SKColor.FromHsl(i * 37 % 360, 60, 70));
-                canvas.DrawCircle(250, 150, 60 + i, paint);
-            }
-            using var jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 20);
-            var save = new ConstructionSave();
-            for (int k = 0; k < 5 + i; k++)
-                save.blocks!.Add(new Block { name = k % 2 == 0 ? "plank4" : "block1x1", trs = new TRS { xp = k - 6, yp = k % 4 - 1, xs = 1, rot = k * 10 }, id = Author, oid = $"{k:D10}" });
-            await op.UploadAsync(WorkshopPaths.Construction(WorkshopPaths.Datas, id), RecordCodec.Encode(save));
-            await op.UploadAsync(WorkshopPaths.Icon(WorkshopPaths.Datas, id), jpeg.ToArray());
-            await op.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson());
-        }
+            await Seed(op, i, $"{Names[i % Names.Length]} {i + 1}", i % 3 == 0 ? "Анна" : "Sam", i * 5 + 1);
     }
 
-    [Fact]
-    public async Task The_workshop_scenario_publishes_browses_sorts_votes_and_downloads()
+    private static async Task Seed(WorkshopClient op, int i, string name, string creator, double hoursAgo)
     {
-        var work = Directory.CreateTempSubdirectory("rollworks-workshop-scenario-").FullName;
-        var shots = Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS");
-        await using var service = await LocalService.StartAsync(Path.Combine(work, "service"), AdminKey);
-        using var op = new WorkshopClient(service.Address, TimeSpan.FromSeconds(30), AdminKey);
-        await Seed(op, 25);
+        var id = SeededId(i);
+        var info = new CreationInfo
+        {
+            name = name,
+            creator_name = creator,
+            rating = SeededRating(i),
+            date_creation = PackedDate.Local(DateTimeOffset.Now.AddHours(-hoursAgo)),
+        };
+        using var bitmap = new SKBitmap(500, 300);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColor.FromHsl(i * 37 % 360, 60, 70));
+            canvas.DrawCircle(250, 150, 60 + i, paint);
+        }
+        using var jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 20);
+        var save = new ConstructionSave();
+        for (int k = 0; k < 5 + i; k++)
+            save.blocks!.Add(new Block { name = k % 2 == 0 ? "plank4" : "block1x1", trs = new TRS { xp = k - 6, yp = k % 4 - 1, xs = 1, rot = k * 10 }, id = Author, oid = $"{k:D10}" });
+        await op.UploadAsync(WorkshopPaths.Construction(WorkshopPaths.Datas, id), RecordCodec.Encode(save));
+        await op.UploadAsync(WorkshopPaths.Icon(WorkshopPaths.Datas, id), jpeg.ToArray());
+        await op.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson());
+    }
 
+    // Runs a kept scenario against the service; its dumps and, in a window, its screenshots land in the folder returned.
+    private static async Task<string> RunScenario(string work, string scenario, Uri service, string? size = null)
+    {
+        var shots = Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS");
         var output = string.IsNullOrEmpty(shots) ? work : Directory.CreateDirectory(shots).FullName;
-        var script = Path.Combine(Repository.Root, "scenarios", "workshop.json");
+        var script = Path.Combine(Repository.Root, "scenarios", scenario + ".json");
         var host = Path.Combine(AppContext.BaseDirectory, "Rollworks.Desktop.dll");
         var window = string.IsNullOrEmpty(shots) ? "--headless " : "";
+        var sizeArg = size == null ? "" : $"--size {size} ";
         using var run = Process.Start(new ProcessStartInfo("dotnet",
-            $"\"{host}\" {window}--script \"{script}\" --data \"{Path.Combine(work, "data")}\" --workshop {service.Address}")
+            $"\"{host}\" {window}{sizeArg}--script \"{script}\" --data \"{Path.Combine(work, "data")}\" --workshop {service}")
         {
             WorkingDirectory = output,
             RedirectStandardError = true,
@@ -78,8 +77,26 @@ public class WorkshopScenarioTests
         string errors = await run.StandardError.ReadToEndAsync();
         await run.WaitForExitAsync();
         Assert.True(run.ExitCode == 0, errors);
+        return output;
+    }
 
-        JsonNode Dump(string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(output, name)))!;
+    private static JsonNode ReadDump(string folder, string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, name)))!;
+
+    private static void CleanUp(string work)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS"))) Directory.Delete(work, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_workshop_scenario_publishes_browses_sorts_votes_and_downloads()
+    {
+        var work = Directory.CreateTempSubdirectory("rollworks-workshop-scenario-").FullName;
+        await using var service = await LocalService.StartAsync(Path.Combine(work, "service"), AdminKey);
+        using var op = new WorkshopClient(service.Address, TimeSpan.FromSeconds(30), AdminKey);
+        await Seed(op, 25);
+
+        var output = await RunScenario(work, "workshop", service.Address);
+        JsonNode Dump(string name) => ReadDump(output, name);
         var first = Dump("workshop-03-list.json")["workshop"]!;
         Assert.Equal((true, 25, 10), ((bool)first["ready"]!, (int)first["listing_size"]!, first["rows"]!.AsArray().Count));
         var top = Dump("workshop-06-top-rated.json")["workshop"]!["rows"]!.AsArray();
@@ -104,6 +121,24 @@ public class WorkshopScenarioTests
         Assert.Equal(20, record.blocks!.Count);
         using var icon = SKBitmap.Decode(await op.DownloadAsync(WorkshopPaths.Icon(WorkshopPaths.Datas, published.creation_id), WorkshopPaths.MaxDownloadBytes));
         Assert.Equal((500, 300), (icon.Width, icon.Height));
-        if (string.IsNullOrEmpty(shots)) Directory.Delete(work, recursive: true);
+        CleanUp(work);
+    }
+
+    [Fact]
+    public async Task The_portrait_workshop_scenario_browses_the_list_in_both_languages()
+    {
+        var work = Directory.CreateTempSubdirectory("rollworks-workshop-portrait-").FullName;
+        await using var service = await LocalService.StartAsync(Path.Combine(work, "service"), AdminKey);
+        using var op = new WorkshopClient(service.Address, TimeSpan.FromSeconds(30), AdminKey);
+        await Seed(op, 19);
+        // The newest row carries a name and an author name as long as the publishing form takes.
+        await Seed(op, 19, "A marble machine with a very long name!!", "Maximilian Alexandrovich Konstantinopols", 0.5);
+
+        var output = await RunScenario(work, "workshop-portrait", service.Address, "720x1280");
+        var list = ReadDump(output, "portrait-01-list.json")["workshop"]!;
+        Assert.Equal((true, 20, 10), ((bool)list["ready"]!, (int)list["listing_size"]!, list["rows"]!.AsArray().Count));
+        Assert.Equal(SeededId(19), (string?)list["rows"]![0]!["id"]);
+        Assert.Equal("constructor", (string?)ReadDump(output, "portrait-state.json")["state"]);
+        CleanUp(work);
     }
 }

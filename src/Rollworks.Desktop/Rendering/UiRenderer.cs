@@ -34,12 +34,13 @@ internal sealed class UiRenderer(TextureCache textures, FontSet font)
         bool masks = false;
         if (o.Get<RectTransform>() is { } rt)
         {
-            var rect = ToWindow(rt.Rect, scale);
+            var box = rt.Rect;
+            var rect = ToWindow(box, scale);
             foreach (var b in o.Behaviours)
             {
                 if (!b.Enabled) continue;
                 if (b is Image image) DrawImage(image, rect, scale);
-                else if (b is Label label) DrawLabel(label, rect, scale);
+                else if (b is Label label) DrawLabel(label, ToWindow(label.TextRect(box), scale), scale);
             }
             if (o.Get<Image>() is { Mask: true, Enabled: true })
             {

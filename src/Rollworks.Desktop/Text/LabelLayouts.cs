@@ -9,7 +9,7 @@ namespace Rollworks.Desktop.Text;
 /// </summary>
 internal sealed class LabelLayouts(Func<int, float> advance)
 {
-    private sealed record Entry(string Text, float Size, float Width, float Height, bool Wrap, bool BestFit, TextBlock Block);
+    private sealed record Entry(string Text, float Size, float Width, float Height, bool Wrap, bool BestFit, bool Ellipsis, TextBlock Block);
 
     private readonly ConditionalWeakTable<Label, Entry> entries = new();
 
@@ -17,10 +17,10 @@ internal sealed class LabelLayouts(Func<int, float> advance)
     public TextBlock For(Label label, float size, float width, float height)
     {
         if (entries.TryGetValue(label, out var e) && e.Size == size && e.Width == width && e.Height == height
-            && e.Wrap == label.Wrap && e.BestFit == label.BestFit && string.Equals(e.Text, label.Text, StringComparison.Ordinal))
+            && e.Wrap == label.Wrap && e.BestFit == label.BestFit && e.Ellipsis == label.Ellipsis && string.Equals(e.Text, label.Text, StringComparison.Ordinal))
             return e.Block;
-        var block = TextLayout.Fit(label.Text, size, width, height, label.Wrap, label.BestFit, advance);
-        entries.AddOrUpdate(label, new Entry(label.Text, size, width, height, label.Wrap, label.BestFit, block));
+        var block = TextLayout.Fit(label.Text, size, width, height, label.Wrap, label.BestFit, advance, label.Ellipsis);
+        entries.AddOrUpdate(label, new Entry(label.Text, size, width, height, label.Wrap, label.BestFit, label.Ellipsis, block));
         return block;
     }
 }

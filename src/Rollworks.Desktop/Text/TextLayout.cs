@@ -46,11 +46,12 @@ internal static class TextLayout
 
     /// <summary>
     /// Lays out text at its size, or, with best fit, at the largest size down to the floor at which it fits the box with
-    /// every word whole. When even the floor is too large, the text is laid out at the floor, its long words split.
+    /// every word whole. When even the floor is too large, the text is laid out at the floor, its long words split; with
+    /// <paramref name="ellipsis"/>, cut instead: the lines the box holds, words whole, the last ending in "…".
     /// </summary>
-    public static TextBlock Fit(string text, float fontSize, float width, float height, bool wrap, bool bestFit, Func<int, float> advance)
+    public static TextBlock Fit(string text, float fontSize, float width, float height, bool wrap, bool bestFit, Func<int, float> advance, bool ellipsis = false)
     {
-        if (!bestFit) return Layout(text, fontSize, width, wrap, advance);
+        if (!bestFit) return ellipsis ? Cut(text, fontSize, width, height, wrap, advance) : Layout(text, fontSize, width, wrap, advance);
         float floor = Floor(fontSize);
         for (float size = fontSize; ; size = Math.Max(floor, size * 0.94f))
         {
@@ -58,7 +59,49 @@ internal static class TextLayout
             if (Fits(block, width, height)) return block;
             if (size <= floor) break;
         }
-        return Layout(text, floor, width, wrap, advance);
+        return ellipsis ? Cut(text, floor, width, height, wrap, advance) : Layout(text, floor, width, wrap, advance);
+    }
+
+    /// <summary>The ellipsis that ends a cut text.</summary>
+    public const char EllipsisMark = '…';
+
+    // As many whole-word lines as the box is high (one at least); the last ends in the mark when text is left over,
+    // and a line too wide (one long word) is cut short with it, the text ending there.
+    private static TextBlock Cut(string text, float size, float width, float height, bool wrap, Func<int, float> advance)
+    {
+        var all = Layout(text, size, width, wrap, advance, keepWords: true);
+        if (Fits(all, width, height)) return all;
+        float lineHeight = size * LineSpacing;
+        int room = Math.Max(1, (int)((height + 0.5f) / lineHeight));
+        var lines = new List<TextLine>();
+        for (int i = 0; i < all.Lines.Count && lines.Count < room; i++)
+        {
+            var line = all.Lines[i];
+            bool more = i < all.Lines.Count - 1;
+            if (line.Width > width + 0.5f || (more && lines.Count == room - 1))
+            {
+                lines.Add(Ended(line.Text, size, width, advance));
+                break;
+            }
+            lines.Add(line);
+        }
+        return new TextBlock(lines, size, lineHeight);
+    }
+
+    // A line shortened from its end until it and the mark fit the width.
+    private static TextLine Ended(string line, float size, float width, Func<int, float> advance)
+    {
+        float mark = advance(EllipsisMark) * size;
+        var runes = line.EnumerateRunes().ToList();
+        float w = Measure(line, size, advance);
+        while (runes.Count > 0 && (w + mark > width + 0.5f || Rune.IsWhiteSpace(runes[^1])))
+        {
+            w -= advance(runes[^1].Value) * size;
+            runes.RemoveAt(runes.Count - 1);
+        }
+        var kept = new StringBuilder();
+        foreach (var r in runes) kept.Append(r.ToString());
+        return new TextLine(kept.Append(EllipsisMark).ToString(), Math.Max(0, w) + mark);
     }
 
     /// <summary>Whether a block lies within a box (half a pixel of rounding allowed).</summary>

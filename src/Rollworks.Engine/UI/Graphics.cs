@@ -39,5 +39,15 @@ public sealed class Label : Graphic
     /// <summary>Shrinks the font down to fit the rectangle.</summary>
     public bool BestFit = true;
 
+    /// <summary>Text that does not fit even shrunk ends in "…" on the last line the rectangle holds, rather than
+    /// running out of it; for texts of any length from elsewhere, such as names other players chose.</summary>
+    public bool Ellipsis;
+
+    /// <summary>Room kept clear inside the rectangle at its left and right: a mark beside the text, a panel's rounded ends.</summary>
+    public float PaddingLeft, PaddingRight;
+
     public Label() => RaycastTarget = false;
+
+    /// <summary>The part of the label's rectangle its text is laid out in.</summary>
+    public UIRect TextRect(UIRect rect) => new(rect.X + PaddingLeft, rect.Y, Math.Max(0, rect.Width - PaddingLeft - PaddingRight), rect.Height);
 }

@@ -7,7 +7,8 @@ namespace Rollworks.Game.Editor;
 /// <summary>
 /// Keeps a rectangle off another one that grows (a bar that wraps into two rows): while the other shares some of its
 /// columns, this one stands a gap above or below the other, or, with <see cref="Stretch"/>, reaches down past it with
-/// its top edge where it was; otherwise it is as it was built.
+/// its top edge where it was, or, with <see cref="Shrink"/>, gives way with its top edge alone; otherwise it is as it
+/// was built.
 /// </summary>
 public sealed class KeepClear : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class KeepClear : Behaviour
 
     /// <summary>Grow downwards past it instead of moving (a rectangle below the other only).</summary>
     public bool Stretch;
+
+    /// <summary>Give way with the top edge alone, the bottom edge staying where it was (a rectangle below the other only).</summary>
+    public bool Shrink;
 
     public float Gap = 12;
 
@@ -42,6 +46,14 @@ public sealed class KeepClear : Behaviour
         // Only a rectangle that shares some of this one's columns can be in its way.
         if (!other.Object.ActiveInHierarchy || r.X >= o.X + o.Width || o.X >= r.X + r.Width) return;
         float shift = Above ? o.Y + o.Height + Gap - r.Y : o.Y - Gap - (r.Y + r.Height);
+        if (Shrink && !Above)
+        {
+            float overlap = r.Y + r.Height - (o.Y - Gap);
+            if (overlap <= 0) return;
+            self.SizeDelta = size.Value - new Vector2(0, overlap);
+            self.AnchoredPosition = home.Value - new Vector2(0, overlap * self.Pivot.Y);
+            return;
+        }
         if (Stretch && !Above)
         {
             float reach = r.Y - (o.Y - Gap);

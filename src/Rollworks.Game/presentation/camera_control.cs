@@ -33,6 +33,9 @@ public sealed class camera_control : Behaviour
     [NotCloned] private Vector2 old_touch_centre;
     [NotCloned] private bool two_fingers_before;
 
+    /// <summary>The share of the view's width at its right that a panel covers: the view may pan that much further right.</summary>
+    [NotCloned] public float covered_right;
+
     protected override void Awake()
     {
         cam = Object.Get<Camera>();
@@ -112,7 +115,9 @@ public sealed class camera_control : Behaviour
     // The lower bounds are applied last and win when the bounds cross.
     private void ClampAndPut()
     {
-        if (new_pos.X > max_cam_pos.X) new_pos.X = max_cam_pos.X;
+        // A panel over the view's right side (the wiring list) lets it pan that much further.
+        float right = max_cam_pos.X + (cam != null ? 2 * cam.OrthographicSize * cam.PixelWidth / Math.Max(1, cam.PixelHeight) * covered_right : 0);
+        if (new_pos.X > right) new_pos.X = right;
         if (new_pos.Y > max_cam_pos.Y) new_pos.Y = max_cam_pos.Y;
         if (new_pos.X < min_cam_pos.X) new_pos.X = min_cam_pos.X;
         if (new_pos.Y < min_cam_pos.Y) new_pos.Y = min_cam_pos.Y;

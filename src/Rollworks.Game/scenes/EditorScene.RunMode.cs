@@ -11,7 +11,7 @@ public sealed partial class EditorScene
     private void GamePanel(SceneObject gui)
     {
         var root = ui.Rect("game_gui", gui, Place.Fill(), active: false);
-        ui.Rect("balls", root, Place.Fill());
+        ui.Rect("balls", root, Place.Fill()).AddBehaviour<LabelsApart>();
         // The run bar keeps short of the settings gear, wrapping into a row of buttons over a row for the speed.
         var panel = ui.Panel("panel", root, Place.At(0, 1, 24, -24, 760, 96));
         panel.With<FlowLayout>(f =>
@@ -38,7 +38,8 @@ public sealed partial class EditorScene
         var paused = ui.Panel("paused", root, Place.At(0, 1, 24, -132, 200, 52), Color.FromHex("#2b3445e6"), active: false);
         paused.With<KeepClear>(k => { k.Of = panelRect; k.Above = false; });
         ui.Label("text", paused, Place.Fill(6), "paused", 26, Color.White);
-        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 300, 0));
+        // Wide enough for a name of the 16 characters the name field takes, and its time, on one line.
+        var finish = ui.Rect("finish", root, Place.At(1, 1, -24, -116, 360, 0));
         finish.AddBehaviour<VerticalLayout>().Spacing = 6;
         finish.With<KeepClear>(k => { k.Of = panelRect; k.Above = false; });
     }
@@ -55,9 +56,10 @@ public sealed partial class EditorScene
 
     private SceneObject BallLabel()
     {
-        var l = ui.Rect("ball_label", null, Place.Center(0, 0, 180, 40));
+        var l = ui.Rect("ball_label", null, Place.Center(0, 0, 200, 40));
         l.With<Image>(i => { i.Sprite = ui.Art.Ui("panel_dark"); i.Color = new Color(1, 1, 1, 0.85f); i.RaycastTarget = false; });
-        l.With<Label>(t => { t.FontSize = 22; t.Color = Color.White; });
+        // One line within the pill's rounded ends; a name too wide even shrunk ends in "…".
+        l.With<Label>(t => { t.FontSize = 22; t.Color = Color.White; t.Wrap = false; t.Ellipsis = true; t.PaddingLeft = t.PaddingRight = 14; });
         l.AddBehaviour<ball_ui_folower>();
         return l;
     }
@@ -65,9 +67,10 @@ public sealed partial class EditorScene
     private SceneObject FinishLine()
     {
         // The text sits on the line itself: clearing the board destroys each label's object, so the whole line goes.
+        // It keeps to the right of the flag and clear of the pill's rounded ends, on one line so the time stays whole.
         var line = ui.Panel("line", null, Place.Center(0, 0, 300, 48), Color.FromHex("#ffffffee"));
-        line.With<Label>(l => { l.FontSize = 24; l.Color = UiKit.Ink; });
-        ui.Icon("flag", line, Place.At(0, 0.5f, 12, 0, 36, 36), "icon_flag", UiKit.Ink);
+        line.With<Label>(l => { l.FontSize = 24; l.Color = UiKit.Ink; l.Wrap = false; l.PaddingLeft = 14 + 32 + 8; l.PaddingRight = 16; });
+        ui.Icon("flag", line, Place.At(0, 0.5f, 14, 0, 32, 32), "icon_flag", UiKit.Ink);
         return line;
     }
 }

@@ -17,12 +17,22 @@ public sealed partial class EditorScene
 
         var root = ui.Rect("switch_edit", gui, Place.Fill(), active: false);
         // The list stands at the right, lower where the window is low, between the hint's strip at the top and the bar
-        // at the bottom; the list inside the frame below its title.
+        // at the bottom; the list inside the frame below its title. While it is open the view pans further right by
+        // what it covers; folded, it leaves a narrow bar at the edge and the parts behind it can be tapped.
         var frame = ui.Panel("frame", root, Place.At(1, 0.5f, -16, 10, 360, 540));
         frame.With<KeepInside>(k => { k.ExtraTop = 80; k.ExtraBottom = 100; });
-        ui.Label("title", frame, Place.Top(64, -8), "links_title", 22);
-        ui.ScrollList("objs", root, Place.At(1, 0.5f, -28, -14, 336, 460), "list")
-            .With<KeepInside>(k => { k.ExtraTop = 80 + 64; k.ExtraBottom = 100 + 16; });
+        frame.AddBehaviour<CoversView>();
+        ui.Label("title", frame, new Place(new(0, 1), new(1, 1), new(0.5f, 1), new(22, -8), new(-2 * 22 - 56, 64)), "links_title", 22);
+        var list = ui.ScrollList("objs", root, Place.At(1, 0.5f, -28, -14, 336, 460), "list");
+        list.With<KeepInside>(k => { k.ExtraTop = 80 + 64; k.ExtraBottom = 100 + 16; });
+        var bar = ui.Panel("bar", root, Place.At(1, 0.5f, -16, 10, 64, 200), active: false);
+        bar.With<KeepInside>(k => { k.ExtraTop = 80; k.ExtraBottom = 100; });
+        bar.AddBehaviour<Button>();
+        ui.Icon("icon", bar, Place.Center(0, 36, 40, 40), "icon_wire", UiKit.Slate);
+        ui.Icon("open", bar, Place.Center(0, -36, 40, 40), "icon_unfold", UiKit.Slate);
+        root.With<FoldAway>(f => { f.Panels = [frame, list]; f.Bar = bar; });
+        bar.Get<Button>()!.OnClick.Bind(root, nameof(FoldAway.Unfold));
+        ui.Button("fold", frame, Place.At(0, 1, 12, -12, 48, 48), UiKit.Slate, "icon_fold", null, On(root, nameof(FoldAway.Fold)), round: true);
         var hint = ui.Panel("hint", root, Place.At(0.5f, 1, -120, -16, 660, 70));
         hint.With<KeepInside>(k => k.ExtraRight = GearRoom - 16);
         ui.Label("text", hint, Place.Fill(12), "wire_hint", 21);

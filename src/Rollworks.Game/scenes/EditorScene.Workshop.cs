@@ -13,6 +13,9 @@ public sealed partial class EditorScene
 {
     private const float WorkshopRowHeight = 84;
 
+    // The icon, the votes and the download button take 392 of a row: narrower rows would leave the texts no room.
+    private const float WorkshopRowMinWidth = 560;
+
     private void Workshop(SceneObject gui)
     {
         var root = ui.Rect("workshop", gui, Place.Fill(), active: false);
@@ -31,20 +34,24 @@ public sealed partial class EditorScene
     private void WorkshopList(SceneObject gui, SceneObject root)
     {
         var list = ui.Panel("list", root, Place.Fill(14), active: false);
-        ui.Label("title", list, Place.Top(60, -10), "workshop", 32);
+        // The title takes the room between the two buttons of the top row, so a long one shrinks instead of running under them.
+        ui.Label("title", list, new Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -10), new(-2 * (22 + 230 + 10), 60)), "workshop", 32);
         ui.Button("close", list, Place.At(1, 1, -18, -12, 60, 60), UiKit.Slate, "icon_close", null, On(gui, nameof(constructor.CloseBaseCreations)), round: true);
         ui.Button("publish", list, Place.At(0, 1, 22, -12, 230, 60), UiKit.Green, "icon_publish", "publish", On(gui, nameof(constructor.StartSendCreation)));
 
-        var sort = ui.Rect("sort", list, Place.At(0.5f, 1, 60, -70, 640, 54));
-        ui.Label("caption", list, Place.At(0.5f, 1, -340, -70, 160, 54), "sort_by", 22, UiKit.Ink, TextAlign.Right);
-        foreach (var (t, key, x) in new[] { ("data", "sort_data", -210f), ("rating", "sort_rating", 0f), ("new", "sort_new", 210f) })
-            ui.Button(t, sort, Place.Center(x, 0, 196, 52), UiKit.Slate, null, key, On(gui, nameof(constructor.SortDatabase), t));
+        // The caption and the three orders stand in one row where the panel is wide enough, in two where it is not.
+        var sort = ui.Rect("sort", list, Place.At(0.5f, 1, 0, -74, 660, 54));
+        sort.With<FlowLayout>(f => { f.Spacing = 10; f.RowSpacing = 8; f.FitWidth = f.FitHeight = f.Balanced = true; });
+        ui.Label("caption", sort, Place.Center(0, 0, 120, 52), "sort_by", 22, UiKit.Ink, TextAlign.Right);
+        foreach (var (t, key) in new[] { ("data", "sort_data"), ("rating", "sort_rating"), ("new", "sort_new") })
+            ui.Button(t, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, key, On(gui, nameof(constructor.SortDatabase), t));
 
         var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -27), new(-32, -218)), "list");
+        scroll.With<KeepClear>(k => { k.Of = sort.Get<RectTransform>(); k.Above = false; k.Shrink = true; k.Gap = 8; });
         var rows = scroll.Find("list")!;
         rows.Get<VerticalLayout>()!.Enabled = false;
-        rows.With<RowGrid>(g => g.RowHeight = WorkshopRowHeight);
-        ui.Label("empty", list, Place.Center(0, -20, 900, 60), "no_creations", 28, UiKit.Slate).SetActive(false);
+        rows.With<RowGrid>(g => { g.RowHeight = WorkshopRowHeight; g.MinRowWidth = WorkshopRowMinWidth; });
+        ui.Label("empty", list, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, -20), new(-60, 60)), "no_creations", 28, UiKit.Slate).SetActive(false);
 
         ui.Button("prev", list, Place.At(0.5f, 0, -150, 14, 200, 60), UiKit.Slate, "icon_back", "prev", On(gui, nameof(constructor.CreatinsListPrevPage))).SetActive(false);
         ui.Button("next", list, Place.At(0.5f, 0, 150, 14, 200, 60), UiKit.Blue, null, "next", On(gui, nameof(constructor.CreationsListNextPage))).SetActive(false);
@@ -108,9 +115,11 @@ public sealed partial class EditorScene
         row.AddBehaviour<database_construction_button>();
         var ico = ui.Rect("ico", row, Place.At(0, 0.5f, 8, 0, 120, 72));
         ico.With<Image>(i => { i.Color = Color.White; i.PreserveAspect = true; i.RaycastTarget = false; });
-        ui.Label("name", row, new Place(new(0, 1), new(1, 1), new(0, 1), new(138, -6), new(-392, 30)), "", 22, UiKit.Ink, TextAlign.Left);
-        ui.Label("creator", row, new Place(new(0, 1), new(1, 1), new(0, 1), new(138, -36), new(-392, 22)), "", 17, UiKit.Slate, TextAlign.Left);
-        ui.Label("date", row, new Place(new(0, 1), new(1, 1), new(0, 1), new(138, -58), new(-392, 20)), "", 15, UiKit.Slate.WithAlpha(0.8f), TextAlign.Left);
+        // Names come from other players, of any width: the name takes two lines before it shrinks to its floor, and
+        // what still does not fit ends in "…", as does an author name; none runs into the line below it.
+        RowText("name", row, -4, 34, 22, UiKit.Ink, wrap: true);
+        RowText("creator", row, -38, 22, 17, UiKit.Slate, wrap: false);
+        RowText("date", row, -60, 20, 15, UiKit.Slate.WithAlpha(0.8f), wrap: false);
 
         var rating = ui.Rect("rating", row, Place.At(1, 0.5f, -84, 0, 170, 56));
         VoteControl("-", rating, Place.At(0, 0.5f, 0, 0, 52, 52), "icon_minus", row, -1);
@@ -124,6 +133,14 @@ public sealed partial class EditorScene
         remove.Get<Button>()!.OnClick.Bind(row, nameof(database_construction_button.RemoveCration));
         remove.SetActive(false);
         return row;
+    }
+
+    // One of the row's texts, between the icon and the votes.
+    private void RowText(string name, SceneObject row, float top, float height, float size, Color color, bool wrap)
+    {
+        var label = ui.Label(name, row, new Place(new(0, 1), new(1, 1), new(0, 1), new(138, top), new(-392, height)), "", size, color, TextAlign.Left).Get<Label>()!;
+        label.Wrap = wrap;
+        label.Ellipsis = true;
     }
 
     // A round white control with a dark glyph, so its tint shows the player's vote.

@@ -6,12 +6,16 @@ namespace Rollworks.Game.Workshop;
 
 /// <summary>
 /// Lays a scroll content's rows out in columns, left to right and then top to bottom, and sizes the content to hold
-/// them, so a page of ten rows fits a landscape screen without scrolling.
+/// them, so a page of ten rows fits a landscape screen without scrolling; where a row would be narrower than its
+/// contents need, there are fewer columns (one in a window held upright).
 /// </summary>
 public sealed class RowGrid : Behaviour
 {
-    /// <summary>Rows side by side.</summary>
+    /// <summary>Rows side by side, at most.</summary>
     public int Columns = 2;
+
+    /// <summary>The narrowest a row may be while there is more than one column.</summary>
+    public float MinRowWidth;
 
     /// <summary>The height of every row.</summary>
     public float RowHeight = 86;
@@ -28,18 +32,21 @@ public sealed class RowGrid : Behaviour
     public void Apply()
     {
         if (Object.Get<RectTransform>() is not { } content) return;
-        float width = (content.Rect.Width - 2 * Padding - (Columns - 1) * Spacing) / Columns;
+        float room = content.Rect.Width - 2 * Padding;
+        int columns = Math.Max(1, Columns);
+        while (columns > 1 && (room - (columns - 1) * Spacing) / columns < MinRowWidth) columns--;
+        float width = (room - (columns - 1) * Spacing) / columns;
         int n = 0;
         foreach (var row in Object.Children)
         {
             if (!row.ActiveSelf || row.IsDestroyPending || row.IsDestroyed || row.Get<RectTransform>() is not { } rt) continue;
-            int col = n % Columns, line = n / Columns;
+            int col = n % columns, line = n / columns;
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
             rt.AnchoredPosition = new Vector2(Padding + col * (width + Spacing), -Padding - line * (RowHeight + Spacing));
             rt.SizeDelta = new Vector2(width, RowHeight);
             n++;
         }
-        int lines = (n + Columns - 1) / Columns;
+        int lines = (n + columns - 1) / columns;
         content.AnchorMin = content.AnchorMin with { Y = 1 };
         content.AnchorMax = content.AnchorMax with { Y = 1 };
         content.Pivot = content.Pivot with { Y = 1 };

@@ -45,7 +45,7 @@ public class ArtLibraryTests
     [
         "icon_play", "icon_stop", "icon_save", "icon_load", "icon_select", "icon_delete", "icon_delete_all", "icon_grid",
         "icon_music", "icon_sound", "icon_guide", "icon_lang", "icon_close", "icon_ok", "icon_flip", "icon_rotate", "icon_move", "icon_wire",
-        "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home", "icon_show",
+        "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home", "icon_show", "icon_fold", "icon_unfold",
         "icon_undo", "icon_redo", "icon_duplicate", "icon_pause", "icon_step", "icon_flag",
         "icon_plus", "icon_minus", "icon_download", "icon_publish",
         "cat_blocks", "cat_mechs", "cat_balls", "cat_phy", "cat_music",

@@ -22,8 +22,6 @@ public class LayoutTests
             var room = h.Gui.Get<Engine.UI.RectTransform>()!.Rect;
             foreach (var (o, r) in ScreenWalk.Drawn(h))
             {
-                // A ball's label follows its ball wherever the run takes it.
-                if (ScreenWalk.PathOf(o).StartsWith("game_gui/balls", StringComparison.Ordinal)) continue;
                 if (r.X < room.X - 0.5f || r.Y < room.Y - 0.5f || r.X + r.Width > room.Width + 0.5f || r.Y + r.Height > room.Height + 0.5f)
                     outside.Add($"{screen}: {ScreenWalk.PathOf(o)} at ({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0}) in {room.Width:0} x {room.Height:0}");
             }

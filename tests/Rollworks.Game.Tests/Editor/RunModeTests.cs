@@ -73,6 +73,60 @@ public class RunModeTests
         Assert.Empty(h.Gui.GetAllInChildren<ball_ui_folower>(includeInactive: true));
     }
 
+    [Theory]
+    // Heavy balls, the largest: at the widest zoom a unit above one is hardly clear of it.
+    [InlineData(7f, new[] { 0f, 0f, 0.6f, 0.2f })]
+    [InlineData(7f, new[] { 0f, 0f, 0.4f, 0.1f, 0.8f, 0f })]
+    [InlineData(12f, new[] { 0f, 0f, 1f, 0f })]
+    [InlineData(7f, new[] { -12.3f, 0f })]
+    [InlineData(7f, new[] { 12.3f, -6f })]
+    public void Ball_labels_stand_above_their_balls_inside_the_window_and_clear_of_each_other(float zoom, float[] xy)
+    {
+        using var h = EditorHarness.Started();
+        h.Camera.Object.Get<Rollworks.Game.Presentation.camera_control>()!.cam_zoom = zoom;
+        h.Editor.ChangeObj("ball_heavy");
+        for (int i = 0; i < xy.Length / 2; i++)
+        {
+            h.Editor.CreateObject(new Vector3(xy[2 * i], xy[2 * i + 1], 0));
+            h.Editor.object_for_edit!.Get<ball_name>()!.bname = "Молниеносный шар";
+            h.Editor.SetObject();
+        }
+        h.Editor.Play();
+        h.Editor.PauseToggle();
+        h.Frames(2);
+
+        var window = h.Gui.Get<RectTransform>()!.Rect;
+        float s = h.Gui.Get<Canvas>()!.ScaleFactor;
+        var labels = h.Gui.GetAllInChildren<ball_ui_folower>().Select(f => (f, f.Object.Get<RectTransform>()!.Rect)).ToList();
+        Assert.Equal(xy.Length / 2, labels.Count);
+        var faults = new List<string>();
+        foreach (var (f, r) in labels)
+        {
+            var ball = f.folow_target!.Position;
+            float top = h.Screen(ball.X, ball.Y + 0.35f).Y / s;
+            if (r.Y < top) faults.Add($"the label of the ball at {ball.X:0.#}, {ball.Y:0.#} reaches down to {r.Y:0} over the ball's top at {top:0}");
+            if (r.X < window.X || r.Y < window.Y || r.X + r.Width > window.Width || r.Y + r.Height > window.Height)
+                faults.Add($"the label of the ball at {ball.X:0.#}, {ball.Y:0.#} stands out of the window at {r}");
+        }
+        for (int a = 0; a < labels.Count; a++)
+            for (int b = a + 1; b < labels.Count; b++)
+                if (labels[a].Rect.Intersect(labels[b].Rect) is { Width: > 0, Height: > 0 }) faults.Add($"labels {a} and {b} overlap");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_board_lines_text_keeps_clear_of_its_flag()
+    {
+        using var h = WithBalls("Молниеносный шар");
+        h.Editor.Play();
+        h.Editor.SetFinishBallTime(h.Game.Scene.FindBehaviours<ball_name>()[0], "Молниеносный шар", "0:12:40");
+        h.Frame();
+        var line = h.Gui.Find("game_gui/finish")!.Children.Single();
+        var text = line.Get<Label>()!.TextRect(line.Get<RectTransform>()!.Rect);
+        var flag = line.Find("flag")!.Get<RectTransform>()!.Rect;
+        Assert.True(flag.X + flag.Width <= text.X, $"the flag at {flag} reaches into the text's box {text}");
+    }
+
     [Fact]
     public void The_finish_board_lists_each_ball_once_in_finishing_order_and_is_cleared_at_Stop()
     {

@@ -4,6 +4,7 @@ using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
 using Rollworks.Game.Presentation;
 using Rollworks.Game.Scenes;
+using Rollworks.Game.Tests.Workshop;
 
 namespace Rollworks.Game.Tests.Editor;
 
@@ -13,6 +14,17 @@ namespace Rollworks.Game.Tests.Editor;
 /// </summary>
 public static class ScreenWalk
 {
+    /// <summary>The names a page of the walk's workshop shows, the longest the publishing form takes among them.</summary>
+    public static readonly (string Name, string Creator)[] Creations =
+    [
+        ("A marble machine with a very long name!!", "Maximilian Alexandrovich Konstantinopols"),
+        ("Самая длинная машина из шариков на свете", "Анна"),
+        ("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "ШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШШ"),
+        ("Loop de loop", "Sam"),
+        ("Горка", "Анна"),
+        ("Domino run", "Sam"),
+    ];
+
     /// <summary>The window sizes the interface is made for: a phone held upright, small, usual, large and very wide.</summary>
     public static readonly (int W, int H)[] Sizes = [(720, 1280), (800, 600), (1280, 720), (1920, 1080), (2560, 1080)];
 
@@ -21,7 +33,11 @@ public static class ScreenWalk
     {
         var services = PlatformServices.ForTests();
         services.Settings.SetString("loc", lang);
-        using var h = new EditorHarness(services: services, width: width, height: height, firstStart: true);
+        using var workshop = new TestWorkshop();
+        for (int i = 0; i < Creations.Length; i++)
+            workshop.Seed($"Walk{i:D2}AAAAAAAAAAAAAA", Creations[i].Name, rating: i - 2, published: DateTimeOffset.UtcNow.AddHours(-1 - i), creator: Creations[i].Creator,
+                icon: i % 2 == 0 ? TestWorkshop.Jpeg(500, 300, SkiaSharp.SKColors.Teal) : null);
+        using var h = new EditorHarness(services: services, width: width, height: height, firstStart: true, options: workshop.Options());
         h.RunUntil(() => h.Game.Scene.Name == "editor");
         h.Wait(0.15);
         var a = h.Gui.Find("asist")!.Get<asist>()!;
@@ -65,6 +81,10 @@ public static class ScreenWalk
         h.Editor.AddSwithObj(h.Camera.WorldToScreen(belt.Position));
         h.Frame();
         check(h, "wiring");
+        h.ClickUi("switch_edit/frame/fold");
+        h.Frame();
+        check(h, "wiring folded");
+        h.ClickUi("switch_edit/bar");
         h.Editor.CloseSwitchEdit();
 
         h.Editor.DeleteModeButton();
@@ -117,10 +137,19 @@ public static class ScreenWalk
         check(h, "unreadable save");
         h.Editor.LoadListEmptyOk();
 
+        h.OpenList();
+        h.ClickUi("workshop/list/sort/data");
+        h.RunUntilPainted();
+        h.Frame();
+        check(h, "workshop list");
+        h.ClickUi("workshop/list/close");
+
         h.Place("finish", 4, 0);
+        // The longest name the name field takes, on its label and on the board.
+        ball.Get<Rollworks.Game.Parts.ball_name>()!.bname = "Молниеносный шар";
         h.Editor.Play();
         h.Editor.PauseToggle();
-        h.Editor.SetFinishBallTime(ball.Get<Rollworks.Game.Parts.ball_name>()!, "Молния", "0:12:40");
+        h.Editor.SetFinishBallTime(ball.Get<Rollworks.Game.Parts.ball_name>()!, "Молниеносный шар", "0:12:40");
         h.Frame();
         check(h, "run");
     }

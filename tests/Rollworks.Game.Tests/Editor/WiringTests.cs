@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
+using Rollworks.Engine.Input;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
@@ -196,5 +197,71 @@ public class WiringTests
 
         b.H.Click(b.H.Screen(-4, 0));
         Assert.Equal(new[] { b.Fan, b.Motor }, b.Wired.objs);
+    }
+
+    // The wiring screen of a switch placed away from the other parts, with the view where it is.
+    private static void OpenWiring(EditorHarness h)
+    {
+        var sw = h.Place("togle_switch", -6, -3);
+        h.Editor.SetObjectForEdit(sw);
+        h.Editor.OpenSwitchForEdit();
+        h.Frame();
+    }
+
+    [Fact]
+    public void Folding_the_list_leaves_a_bar_so_a_tap_links_the_part_it_covered_and_the_bar_opens_the_list_again()
+    {
+        using var h = EditorHarness.Started();
+        var motor = h.Place("motor", 0, 0);
+        OpenWiring(h);
+        // The view moves so that the motor lies under the middle of the list.
+        var frame = h.Gui.Find("switch_edit/frame")!.Get<RectTransform>()!.Rect;
+        var under = h.Camera.ScreenToWorld(ScreenWalk.Screen(h, frame.Center));
+        h.Camera.Object.Get<camera_control>()!.MoveCam(h.Camera.Object.Position - under);
+        h.Frames(2);
+        var at = h.Screen(0, 0);
+        Assert.True(h.Game.UI.IsOverUI(at), "the list covers the motor");
+        h.Click(at);
+        Assert.Empty(h.Editor.temp_switch!.objs);
+
+        h.ClickUi("switch_edit/frame/fold");
+        Assert.False(h.Shown("switch_edit/frame") || h.Shown("switch_edit/objs"));
+        Assert.True(h.Shown("switch_edit/bar"));
+        h.Click(at);
+        Assert.Equal(new[] { motor }, h.Editor.temp_switch!.objs);
+
+        h.ClickUi("switch_edit/bar");
+        Assert.True(h.Shown("switch_edit/frame") && h.Shown("switch_edit/objs"));
+        Assert.False(h.Shown("switch_edit/bar"));
+        Assert.Equal(motor, h.Gui.Find("switch_edit/objs/list")!.Children.Single().Get<switch_obj_item_button>()!.my_obj);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void With_the_list_open_the_view_pans_far_enough_to_bring_out_a_part_it_covers_at_the_edge_of_the_field(int width, int height)
+    {
+        using var h = EditorHarness.Started(width: width, height: height);
+        var view = h.Camera.Object.Get<camera_control>()!;
+        // Where only the view panned all the way right shows it: at its right edge.
+        float edge = view.max_cam_pos.X + h.Camera.OrthographicSize * width / height - 0.8f;
+        var motor = h.Place("motor", edge, 0);
+        OpenWiring(h);
+        for (int i = 0; i < 8; i++)
+        {
+            h.Press(new Vector2(width - 10, height / 2f), MouseButton.Right);
+            h.Drag(new Vector2(10, height / 2f));
+            h.Release(button: MouseButton.Right);
+        }
+        h.Frame();
+        var at = h.Screen(edge, 0);
+        Assert.True(at.X > 0 && at.X < width, "the motor is in view");
+        Assert.False(h.Game.UI.IsOverUI(at), "the motor lies clear of the list");
+        h.Click(at);
+        Assert.Equal(new[] { motor }, h.Editor.temp_switch!.objs);
+
+        h.ClickUi("switch_edit/panel/close");
+        h.Frame();
+        Assert.True(h.Camera.Object.Position.X <= view.max_cam_pos.X, "out of the wiring screen the view keeps its bounds");
     }
 }

@@ -24,7 +24,7 @@ public sealed class ArtLibrary
         parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build())
             .Concat(ForceArt.Build()).Append(WiringArt.Badge()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Append(WiringArt.ShowGlyph()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(WiringArt.Glyphs()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>

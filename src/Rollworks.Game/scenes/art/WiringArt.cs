@@ -4,12 +4,27 @@ using static Rollworks.Game.Scenes.Art.Ink;
 
 namespace Rollworks.Game.Scenes.Art;
 
-/// <summary>The wiring screen's pieces: the badge over a linked part, told by its shape as well as its colour, and the row's show glyph.</summary>
+/// <summary>The wiring screen's pieces: the badge over a linked part, told by its shape as well as its colour, the row's
+/// show glyph and the chevrons that fold the list away to the right and open it again.</summary>
 internal static class WiringArt
 {
     public static Sprite Badge() => Part("link_badge", 0.5f, 0.5f, DrawBadge);
 
-    public static Sprite ShowGlyph() => Ui("icon_show", 64, 64, DrawShow);
+    public static IEnumerable<Sprite> Glyphs()
+    {
+        yield return Ui("icon_show", 64, 64, DrawShow);
+        yield return Ui("icon_fold", 64, 64, c => Chevron(c, 24, 44));
+        yield return Ui("icon_unfold", 64, 64, c => Chevron(c, 40, 20));
+    }
+
+    // A chevron from one side to the other, its point at the middle of the second.
+    private static void Chevron(SKCanvas c, float from, float to)
+    {
+        using var stroke = Stroke(SKColors.White, 8);
+        using var path = new SKPath();
+        path.AddPoly([new(from, 14), new(to, 32), new(from, 50)], false);
+        c.DrawPath(path, stroke);
+    }
 
     private static void DrawBadge(SKCanvas c)
     {
