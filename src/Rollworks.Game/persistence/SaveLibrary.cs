@@ -1,5 +1,6 @@
 using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Game.Persistence;
 
@@ -104,8 +105,42 @@ public sealed class SaveLibrary
         settings.Delete(SettingsKeys.RestoringAutosave);
     }
 
-    /// <summary>Deletes a save if it is there; false when the disk keeps it.</summary>
-    public bool Delete(string name, string folder) => !InFolder(name) || files.Delete(FilePath(name, folder));
+    /// <summary>Deletes a save and the challenge beside it, if they are there; false when the disk keeps the save.</summary>
+    public bool Delete(string name, string folder)
+    {
+        if (!InFolder(name)) return true;
+        files.Delete(ChallengePath(name, folder));
+        return files.Delete(FilePath(name, folder));
+    }
+
+    /// <summary>The file of the challenge beside a save: its goal, locks and budget, never inside the record.</summary>
+    public string ChallengePath(string name, string folder) => Path.Combine(Folder(folder), name + ChallengeExtension);
+
+    /// <summary>What a save's challenge file is named by after the save's name.</summary>
+    public const string ChallengeExtension = ".challenge.json";
+
+    /// <summary>Writes the challenge beside a save, whole or not at all; false when the disk refused.</summary>
+    public bool WriteChallenge(string name, string folder, Challenge challenge) =>
+        InFolder(name) && files.Write(ChallengePath(name, folder), System.Text.Encoding.UTF8.GetBytes(challenge.ToJson()));
+
+    /// <summary>
+    /// The challenge beside a save: null when there is none, and null with the reason when it cannot be read — the
+    /// save is then an ordinary construction.
+    /// </summary>
+    public Challenge? ReadChallenge(string name, string folder, out string? problem)
+    {
+        problem = null;
+        if (!InFolder(name)) return null;
+        if (!files.TryRead(ChallengePath(name, folder), Challenge.MaxBytes, out var bytes))
+        {
+            problem = "the challenge file cannot be read";
+            return null;
+        }
+        if (bytes == null) return null;
+        var challenge = Challenge.Parse(bytes, out problem);
+        if (problem != null) log($"the challenge of \"{name}\" is left out: {problem}");
+        return challenge;
+    }
 
     /// <summary>
     /// The save names of a folder, alphabetical letter case aside (names that differ only in case in one fixed

@@ -2,6 +2,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Game.Core;
 using Rollworks.Game.Persistence;
 using Rollworks.Records;
+using Rollworks.Records.Challenges;
 using Rollworks.Records.Tests.Codec;
 
 namespace Rollworks.Game.Tests.Persistence;
@@ -86,6 +87,28 @@ public sealed class SaveLibraryFileTests : IDisposable
         System.IO.File.WriteAllBytes(File("saves", "later"), Legacy);
         saves.ConvertOnce("saves", "temp");
         Assert.Equal(Legacy, System.IO.File.ReadAllBytes(File("saves", "later")));
+    }
+
+    [Fact]
+    public void A_challenge_lives_beside_its_save_and_one_that_cannot_be_read_leaves_an_ordinary_construction()
+    {
+        Assert.True(saves.Write("puzzle", "saves", Fixtures.Save()));
+        Assert.Null(saves.ReadChallenge("puzzle", "saves", out var problem));
+        Assert.Null(problem);
+
+        var challenge = new Challenge(["Ann"], 10, new Dictionary<string, int> { ["plank4"] = 1 }, ["AbCdEfGhIj"]);
+        Assert.True(saves.WriteChallenge("puzzle", "saves", challenge));
+        Assert.Equal(challenge.ToJson(), saves.ReadChallenge("puzzle", "saves", out problem)!.ToJson());
+        Assert.True(saves.TryList("saves", out var names, out _));
+        Assert.Equal(["puzzle"], names);
+
+        System.IO.File.WriteAllText(saves.ChallengePath("puzzle", "saves"), "{\"goal\":");
+        Assert.Null(saves.ReadChallenge("puzzle", "saves", out problem));
+        Assert.NotNull(problem);
+        Assert.Contains(log, l => l.StartsWith("the challenge of \"puzzle\" is left out", StringComparison.Ordinal));
+
+        Assert.True(saves.Delete("puzzle", "saves"));
+        Assert.False(System.IO.File.Exists(saves.ChallengePath("puzzle", "saves")));
     }
 
     [Fact]
