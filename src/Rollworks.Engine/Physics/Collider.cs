@@ -62,9 +62,13 @@ public abstract class Collider : Behaviour
     [NotCloned] internal long Order;
     [NotCloned] internal bool Listed;
     [NotCloned] internal bool Queued;
+    [NotCloned] internal bool StayListed;
+    // The delivery in which one of its touches last began, so a stay need look a touch up among those begun only then.
+    [NotCloned] internal long BegunAt = -1;
     [NotCloned] internal PlacementStamp SubStamp;
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
+    [NotCloned] private Behaviour[] stayHearers = [];
 
     /// <summary>The Aether fixture, rebuilt after any change; its contacts keep the trigger setting it was built with until it goes.</summary>
     internal Fixture? Fixture
@@ -100,9 +104,20 @@ public abstract class Collider : Behaviour
         if (o.Behaviours.Count != listenersSeen)
         {
             listens = NoticeTable.Of(o);
+            stayHearers = (listens & NoticeKinds.CollisionStay) != 0 ? NoticeTable.Answering(o, NoticeKinds.CollisionStay) : [];
             listenersSeen = o.Behaviours.Count;
         }
         return listens;
+    }
+
+    /// <summary>The behaviours on its object that answer collision stays, the only ones a stay is sent to.</summary>
+    internal Behaviour[] StayHearers
+    {
+        get
+        {
+            Listens();
+            return stayHearers;
+        }
     }
 
     /// <summary>Smallest area a shape may have to become a fixture.</summary>

@@ -15,11 +15,12 @@ internal sealed class ContactNotices
 
     private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
 
-    private readonly record struct Stay(Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
+    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[] Points);
 
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
     private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
+    private long deliveries;
 
     // Every heard touch of an awake body sends a stay at each step: those notices and their points are lent again.
     private readonly List<Stay> stays = new();
@@ -36,7 +37,13 @@ internal sealed class ContactNotices
     {
         if (Colliders(c) is not var (a, b)) return true;
         // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
-        if (Hears(a, b, NoticeKinds.CollisionStay)) begunThisStep.Add(c);
+        bool aStays = HearsStays(a), bStays = HearsStays(b);
+        if (aStays || bStays)
+        {
+            begunThisStep.Add(c);
+            if (aStays) a.BegunAt = deliveries;
+            if (bStays) b.BegunAt = deliveries;
+        }
         if (AreaContacts.IsArea(c))
         {
             if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
@@ -59,8 +66,11 @@ internal sealed class ContactNotices
             pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
     }
 
-    /// <summary>Delivers what was gathered, then a stay for every solid touch that began before this step and is awake.</summary>
-    public void Deliver(bool stepped)
+    /// <summary>
+    /// Delivers what was gathered, then, after a step, a stay to each of <paramref name="stayListeners"/> for every
+    /// solid touch of its own that began before this step and is awake.
+    /// </summary>
+    public void Deliver(List<Collider>? stayListeners)
     {
         (pending, delivering) = (delivering, pending);
         foreach (var n in delivering)
@@ -86,28 +96,57 @@ internal sealed class ContactNotices
             }
         }
         delivering.Clear();
-        if (stepped) DeliverStays();
+        if (stayListeners is { Count: > 0 }) DeliverStays(stayListeners);
         begunThisStep.Clear();
+        deliveries++;
     }
 
-    // Gathered first and sent after, since a behaviour answering a stay may change the contact list.
-    private void DeliverStays()
+    // Gathered first and sent after, since a behaviour answering a stay may change the contacts.
+    private void DeliverStays(List<Collider> listeners)
     {
         stays.Clear();
         stayPoints.Reset();
+        if (listeners.Count * ListenerWalkShare < World.ContactManager.ContactCount) GatherByListener(listeners);
+        else GatherByContact();
+        foreach (var (own, other, points) in stays) SendStay(own, other, points);
+    }
+
+    // Each listener walks its own body's contacts, so colliders nobody hears cost nothing however many touches they
+    // have. A body's contacts lie scattered in memory, though, where the world's list runs through them in the order
+    // they were made: a step whose listeners hold most of the contacts (a pile of balls) walks that list instead.
+    // Walking a listener's contacts costs about twelve times as much per listener as the world's list per contact.
+    private const int ListenerWalkShare = 12;
+
+    private void GatherByListener(List<Collider> listeners)
+    {
+        foreach (var own in listeners)
+        {
+            if (own.World == null || own.Fixture is not { } mine) continue;
+            var body = mine.Body;
+            bool awake = body.Awake, begun = own.BegunAt == deliveries;
+            for (var e = body.ContactList; e != null; e = e.Next)
+            {
+                var c = e.Contact;
+                // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
+                if (!c.IsTouching || !c.Enabled || (!awake && !e.Other.Awake)) continue;
+                bool first = c.FixtureA == mine;
+                if (!first && c.FixtureB != mine) continue;
+                if ((first ? c.FixtureB : c.FixtureA).Tag is not Collider other) continue;
+                if (begun && begunThisStep.Contains(c)) continue;
+                stays.Add(new Stay(own, other, PointsOf(c, first, stayPoints)));
+            }
+        }
+    }
+
+    private void GatherByContact()
+    {
         for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
-            // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
             if (!c.IsTouching || !c.Enabled || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake)) continue;
-            if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
-            if (begunThisStep.Contains(c)) continue;
-            var (pa, pb) = Points(c, stayPoints);
-            stays.Add(new Stay(a, b, pa, pb));
-        }
-        foreach (var (a, b, pa, pb) in stays)
-        {
-            Send(a, b, pa, static (x, c) => x.OnCollisionStay(c), stayNotice);
-            Send(b, a, pb, static (x, c) => x.OnCollisionStay(c), stayNotice);
+            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || !(a.StayListed || b.StayListed)) continue;
+            if ((a.BegunAt == deliveries || b.BegunAt == deliveries) && begunThisStep.Contains(c)) continue;
+            if (a.StayListed) stays.Add(new Stay(a, b, PointsOf(c, sideA: true, stayPoints)));
+            if (b.StayListed) stays.Add(new Stay(b, a, PointsOf(c, sideA: false, stayPoints)));
         }
     }
 
@@ -116,32 +155,46 @@ internal sealed class ContactNotices
 
     private static bool Hears(Collider a, Collider b, NoticeKinds kind) => (a.Listens() & kind) != 0 || (b.Listens() & kind) != 0;
 
+    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.CollisionStay) != 0;
+
     /// <summary>The contact points, each side's normal pointing from the other collider to its own, and the other side's velocity relative to its own.</summary>
-    private static (ContactPoint[], ContactPoint[]) Points(Contact c, PointArrays? reused = null)
+    private static (ContactPoint[], ContactPoint[]) Points(Contact c) => (PointsOf(c, sideA: true), PointsOf(c, sideA: false));
+
+    /// <summary>One side's contact points, as <see cref="Points"/> gives them: side A's when <paramref name="sideA"/>; in arrays lent again when given <paramref name="reused"/>.</summary>
+    private static ContactPoint[] PointsOf(Contact c, bool sideA, PointArrays? reused = null)
     {
         int count = c.Manifold.PointCount;
-        if (count == 0) return (Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>());
+        if (count == 0) return Array.Empty<ContactPoint>();
         c.GetWorldManifold(out var normal, out FixedArray2<Vector2> points);
         var bodyA = c.FixtureA.Body;
         var bodyB = c.FixtureB.Body;
         var n = normal.ToNumerics();
-        var pa = reused?.Take(count) ?? new ContactPoint[count];
-        var pb = reused?.Take(count) ?? new ContactPoint[count];
+        var own = reused?.Take(count) ?? new ContactPoint[count];
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
             var rel = (bodyB.GetLinearVelocityFromWorldPoint(p) - bodyA.GetLinearVelocityFromWorldPoint(p)).ToNumerics();
-            pa[i] = new ContactPoint(p.ToNumerics(), -n, rel);
-            pb[i] = new ContactPoint(p.ToNumerics(), n, -rel);
+            own[i] = sideA ? new ContactPoint(p.ToNumerics(), -n, rel) : new ContactPoint(p.ToNumerics(), n, -rel);
         }
-        return (pa, pb);
+        return own;
     }
 
-    /// <summary>Sends a notice to the behaviours on <paramref name="own"/>'s object: a new one, or <paramref name="reused"/> filled again.</summary>
-    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call, Collision? reused = null)
+    /// <summary>A stay, filled into the one notice lent again, for the behaviours on <paramref name="own"/>'s object that answer stays.</summary>
+    private void SendStay(Collider own, Collider other, ContactPoint[] points)
     {
         if (!Reachable(own)) return;
-        var notice = reused ?? new Collision();
+        stayNotice.Collider = own;
+        stayNotice.Other = other;
+        stayNotice.Contacts = points;
+        foreach (var b in own.StayHearers)
+            if (!b.IsDestroyed) b.OnCollisionStay(stayNotice);
+    }
+
+    /// <summary>Sends a new notice to the behaviours on <paramref name="own"/>'s object.</summary>
+    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call)
+    {
+        if (!Reachable(own)) return;
+        var notice = new Collision();
         notice.Collider = own;
         notice.Other = other;
         notice.Contacts = points;

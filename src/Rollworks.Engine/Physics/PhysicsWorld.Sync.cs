@@ -39,8 +39,7 @@ public sealed partial class PhysicsWorld
     private int removedBindings;
     private int removedColliders;
     private int goneQueued;
-    private Collider? heardStays;
-    private (Scene? Scene, int Behaviours, long Order) noStays;
+    private readonly StayListeners stayListeners = new();
     private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
@@ -109,7 +108,7 @@ public sealed partial class PhysicsWorld
         c.Object.AddWatchers(-1);
         removedColliders++;
         if (c.Queued) goneQueued++;
-        if (heardStays == c) heardStays = null;
+        stayListeners.Left(c);
         DropGone();
     }
 
@@ -223,26 +222,8 @@ public sealed partial class PhysicsWorld
         FlushLeaving();
     }
 
-    /// <summary>Whether a registered collider's object answers collision stays: only then can a contact carry one.</summary>
-    private bool AnyHearsStays()
-    {
-        // The one found last time usually still hears them, so a run with listeners looks at one collider per step.
-        if (heardStays is { } last && HearsStays(last)) return true;
-        heardStays = null;
-        // Nobody can start hearing them unless a collider registers or a behaviour joins an object, so a run without listeners walks once.
-        var now = (game.Scene, game.Scene.BehavioursAdded, lastOrder);
-        if (noStays == now) return false;
-        foreach (var c in colliders)
-            if (HearsStays(c))
-            {
-                heardStays = c;
-                return true;
-            }
-        noStays = now;
-        return false;
-    }
-
-    private bool HearsStays(Collider c) => c.World == this && (c.Listens() & NoticeKinds.CollisionStay) != 0;
+    /// <summary>The registered colliders whose objects answer collision stays: the only ones whose contacts can carry one.</summary>
+    private List<Collider> StayListeners() => stayListeners.Among(colliders, game.Scene, lastOrder);
 
     /// <summary>Walks down from a moved object through the objects that carry watchers: their bodies take the new placement, their colliders are checked.</summary>
     private void VisitMoved(SceneObject from)
