@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyBinding> bindings = new();
     private readonly List<Collider> colliders = new();
     private readonly List<BodyBinding> moving = new();
+    // The moving bodies' sweep measures side by side, and the few moving bodies a step must steer (kinematic moves,
+    // gravity scales), so a step's walk over every moving body reads one packed list.
+    private readonly List<(Body Body, float Thinnest, float Reach)> sweepers = new();
+    private readonly List<BodyBinding> steered = new();
     private readonly List<BodyBinding> followers = new();
     private readonly HashSet<(float, float)> occupied = new();
     private readonly HashSet<SceneObject> movingAnchors = new(ReferenceEqualityComparer.Instance);
@@ -153,6 +157,8 @@ public sealed partial class PhysicsWorld
         moving.Clear();
         followers.Clear();
         movingAnchors.Clear();
+        sweepers.Clear();
+        steered.Clear();
     }
 
     // What left would wait in these lists for the next sync; a playfield cleared and rebuilt before one (or many, with
@@ -435,6 +441,8 @@ public sealed partial class PhysicsWorld
         moving.Clear();
         followers.Clear();
         movingAnchors.Clear();
+        sweepers.Clear();
+        steered.Clear();
         foreach (var b in bindings)
             if (b.IsMoving)
             {
@@ -448,6 +456,11 @@ public sealed partial class PhysicsWorld
             var ordered = moving.OrderBy(b => depth[b]).ToList();
             moving.Clear();
             moving.AddRange(ordered);
+        }
+        foreach (var b in moving)
+        {
+            sweepers.Add((b.Body, b.ThinnestHalfWidth, b.Reach));
+            if (b.GravityScale != 1f || b.Body.BodyType == AetherBodyType.Kinematic) steered.Add(b);
         }
         if (movingAnchors.Count == 0) return;
         foreach (var b in bindings)
@@ -463,7 +476,7 @@ public sealed partial class PhysicsWorld
     {
         ContinuousCollision.Release(swept);
         var g = world.Gravity;
-        foreach (var b in moving)
+        foreach (var b in steered)
         {
             var body = b.Body;
             float gravityScale = b.GravityScale;
@@ -471,8 +484,8 @@ public sealed partial class PhysicsWorld
                 body.ApplyForce(g * (body.Mass * gravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
-            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds, swept);
         }
+        foreach (var (body, thinnest, reach) in sweepers) ContinuousCollision.Prepare(body, thinnest, reach, StepSeconds, swept);
     }
 
     /// <summary>Writes moving bodies back to their objects, then lets riding static bodies follow. What it writes is synced already, so the scene does not report it as moved.</summary>

@@ -220,6 +220,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         b.Body.LinearDamping = rb.LinearDamping;
         b.Body.AngularDamping = rb.AngularDamping;
         b.Body.IgnoreGravity = rb.GravityScale != 1f;
+        // A body whose gravity is scaled is steered at every step.
+        if ((b.GravityScale != 1f) != (rb.GravityScale != 1f)) listsDirty = true;
         b.GravityScale = rb.GravityScale;
     }
 
@@ -244,7 +246,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     };
 
     /// <summary>Gives each solid fixture the density that makes the body's mass its <see cref="RigidBody.Mass"/>.</summary>
-    private static void SpreadMass(BodyBinding b)
+    private void SpreadMass(BodyBinding b)
     {
         b.MassDirty = false;
         if (b.Owner is not { } owner) return;
@@ -256,6 +258,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (c.Fixture != null) c.Fixture.Shape.Density = c.IsTrigger ? 0 : density;
         b.Body.ResetMassData();
         if (area == 0 && b.Body.BodyType == AetherBodyType.Dynamic) b.Body.Mass = owner.Mass;
+        float thinnest = b.ThinnestHalfWidth, reach = b.Reach;
         ContinuousCollision.Measure(b.Body, out b.ThinnestHalfWidth, out b.Reach);
+        // The moving bodies' sweep measures are kept side by side.
+        if (b.IsMoving && (thinnest != b.ThinnestHalfWidth || reach != b.Reach)) listsDirty = true;
     }
 }
