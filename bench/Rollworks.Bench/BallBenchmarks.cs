@@ -12,7 +12,7 @@ namespace Rollworks.Bench;
 /// most 16.7 ms (target: ours at least 0.9 times Aether's), and the cost of 60 run frames at 4,000 balls, half a
 /// second into the run (target: ours at most 1.15 times). The log gives each iteration's figures and their spread.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
 public class BallBenchmarks
 {
     private const double FrameTime = 1 / 60.0;
@@ -95,18 +95,22 @@ public class BallBenchmarks
     [Benchmark(Description = "4,000 balls: 60 run frames of ours and of Aether alone, in turn")]
     public void RunFrames()
     {
-        // The two take turns at going first, each its 60 frames in a row, so its caches stay as warm as when run apart.
-        double ours, alone;
-        if (turns++ % 2 == 0)
+        // Frame by frame, taking turns at going first, so a shared machine's drift weighs on both alike.
+        double ours = 0, alone = 0;
+        for (int i = 0; i < Frames; i++)
         {
-            ours = Timed(() => game.Frame(FrameTime));
-            alone = Timed(() => bare.Frame(FrameTime));
+            if ((i + turns) % 2 == 0)
+            {
+                ours += Timed(() => game.Frame(FrameTime));
+                alone += Timed(() => bare.Frame(FrameTime));
+            }
+            else
+            {
+                alone += Timed(() => bare.Frame(FrameTime));
+                ours += Timed(() => game.Frame(FrameTime));
+            }
         }
-        else
-        {
-            alone = Timed(() => bare.Frame(FrameTime));
-            ours = Timed(() => game.Frame(FrameTime));
-        }
+        turns++;
         runs.Add((ours, alone));
     }
 
@@ -121,7 +125,7 @@ public class BallBenchmarks
     private static double Timed(Action frame)
     {
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++) frame();
+        frame();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
