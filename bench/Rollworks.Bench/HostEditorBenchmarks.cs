@@ -40,8 +40,15 @@ public class HostEditorBenchmarks
         for (int i = InView; i < Parts; i++)
         {
             var b = inView[i % inView.Count];
-            record.blocks!.Add(new Block { name = b.name, id = b.id, oid = "", ball_name = b.ball_name, switch_objs = b.switch_objs,
-                trs = new TRS { xp = 100 + i % 40, yp = i / 40 - 50, xs = b.trs!.xs, rot = b.trs.rot } });
+            record.blocks!.Add(new Block
+            {
+                name = b.name,
+                id = b.id,
+                oid = "",
+                ball_name = b.ball_name,
+                switch_objs = b.switch_objs,
+                trs = new TRS { xp = 100 + i % 40, yp = i / 40 - 50, xs = b.trs!.xs, rot = b.trs.rot }
+            });
         }
         editor.LoadConstructionClass(record);
         window = new GameWindow(1280, 720, "bench", fontPath: null, interactive: false);

@@ -1,7 +1,7 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using Rollworks.Engine.Core;
 
 namespace Rollworks.Engine.Physics;
 
@@ -13,17 +13,19 @@ internal sealed class ContactNotices
 {
     private enum Kind { Enter, Exit, TriggerEnter, TriggerExit }
 
-    private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
+    // The points as side A has them; side B's are the same with the normal and the relative velocity turned round.
+    private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA);
 
     private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[] Points);
 
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
-    private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
     private long deliveries;
 
     // Every heard touch of an awake body sends a stay at each step: those notices and their points are lent again.
-    private readonly List<Stay> stays = new();
+    private List<Stay> stays = new();
+    private List<Stay> byListener = new();
+    private int[] listenerStarts = [];
     private readonly PointArrays stayPoints = new();
     private readonly Collision stayNotice = new();
 
@@ -37,21 +39,15 @@ internal sealed class ContactNotices
     {
         if (Colliders(c) is not var (a, b)) return true;
         // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
-        bool aStays = HearsStays(a), bStays = HearsStays(b);
-        if (aStays || bStays)
-        {
-            begunThisStep.Add(c);
-            if (aStays) a.BegunAt = deliveries;
-            if (bStays) b.BegunAt = deliveries;
-        }
+        if (HearsStays(a)) a.Began(c, deliveries);
+        if (HearsStays(b)) b.Began(c, deliveries);
         if (AreaContacts.IsArea(c))
         {
-            if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
+            if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>()));
         }
         else if (Hears(a, b, NoticeKinds.CollisionEnter))
         {
-            var (pa, pb) = Points(c);
-            pending.Add(new Notice(Kind.Enter, a, b, pa, pb));
+            pending.Add(new Notice(Kind.Enter, a, b, PointsOf(c, sideA: true)));
         }
         return true;
     }
@@ -63,7 +59,7 @@ internal sealed class ContactNotices
         bool trigger = AreaContacts.IsArea(c);
         var kind = trigger ? NoticeKinds.TriggerExit : NoticeKinds.CollisionExit;
         if (Hears(a, b, kind))
-            pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
+            pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>()));
     }
 
     /// <summary>
@@ -78,26 +74,25 @@ internal sealed class ContactNotices
             switch (n.Kind)
             {
                 case Kind.Enter:
-                    Send(n.A, n.B, n.PointsA, static (b, c) => b.OnCollisionEnter(c));
-                    Send(n.B, n.A, n.PointsB, static (b, c) => b.OnCollisionEnter(c));
+                    Send(n.A, n.B, n.PointsA, NoticeKinds.CollisionEnter);
+                    Send(n.B, n.A, n.PointsA, NoticeKinds.CollisionEnter, turned: true);
                     break;
                 case Kind.Exit:
-                    Send(n.A, n.B, n.PointsA, static (b, c) => b.OnCollisionExit(c));
-                    Send(n.B, n.A, n.PointsB, static (b, c) => b.OnCollisionExit(c));
+                    Send(n.A, n.B, n.PointsA, NoticeKinds.CollisionExit);
+                    Send(n.B, n.A, n.PointsA, NoticeKinds.CollisionExit, turned: true);
                     break;
                 case Kind.TriggerEnter:
-                    SendTrigger(n.A, n.B, enter: true);
-                    SendTrigger(n.B, n.A, enter: true);
+                    SendTrigger(n.A, n.B, NoticeKinds.TriggerEnter);
+                    SendTrigger(n.B, n.A, NoticeKinds.TriggerEnter);
                     break;
                 case Kind.TriggerExit:
-                    SendTrigger(n.A, n.B, enter: false);
-                    SendTrigger(n.B, n.A, enter: false);
+                    SendTrigger(n.A, n.B, NoticeKinds.TriggerExit);
+                    SendTrigger(n.B, n.A, NoticeKinds.TriggerExit);
                     break;
             }
         }
         delivering.Clear();
         if (stayListeners is { Count: > 0 }) DeliverStays(stayListeners);
-        begunThisStep.Clear();
         deliveries++;
     }
 
@@ -107,7 +102,11 @@ internal sealed class ContactNotices
         stays.Clear();
         stayPoints.Reset();
         if (listeners.Count * ListenerWalkShare < World.ContactManager.ContactCount) GatherByListener(listeners);
-        else GatherByContact();
+        else
+        {
+            GatherByContact();
+            InListenerOrder(listeners.Count);
+        }
         foreach (var (own, other, points) in stays) SendStay(own, other, points);
     }
 
@@ -123,7 +122,7 @@ internal sealed class ContactNotices
         {
             if (own.World == null || own.Fixture is not { } mine) continue;
             var body = mine.Body;
-            bool awake = body.Awake, begun = own.BegunAt == deliveries;
+            bool awake = body.Awake;
             for (var e = body.ContactList; e != null; e = e.Next)
             {
                 var c = e.Contact;
@@ -132,10 +131,26 @@ internal sealed class ContactNotices
                 bool first = c.FixtureA == mine;
                 if (!first && c.FixtureB != mine) continue;
                 if ((first ? c.FixtureB : c.FixtureA).Tag is not Collider other) continue;
-                if (begun && begunThisStep.Contains(c)) continue;
+                if (own.BeganIn(c, deliveries)) continue;
                 stays.Add(new Stay(own, other, PointsOf(c, first, stayPoints)));
             }
         }
+    }
+
+    // Each listener's stays one after another, as the walk by listener gathers them: a behaviour and what it reads
+    // are then fetched once for all its touches, not once for each (a counting sort, linear in the stays).
+    private void InListenerOrder(int listeners)
+    {
+        if (listenerStarts.Length < listeners + 1) listenerStarts = new int[Math.Max(listeners + 1, 2 * listenerStarts.Length)];
+        var starts = listenerStarts.AsSpan(0, listeners + 1);
+        starts.Clear();
+        foreach (var s in stays) starts[s.Own.StayIndex + 1]++;
+        for (int i = 1; i < starts.Length; i++) starts[i] += starts[i - 1];
+        byListener.Clear();
+        CollectionsMarshal.SetCount(byListener, stays.Count);
+        var into = CollectionsMarshal.AsSpan(byListener);
+        foreach (var s in stays) into[starts[s.Own.StayIndex]++] = s;
+        (stays, byListener) = (byListener, stays);
     }
 
     private void GatherByContact()
@@ -144,7 +159,8 @@ internal sealed class ContactNotices
         {
             if (!c.IsTouching || !c.Enabled || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake)) continue;
             if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || !(a.StayListed || b.StayListed)) continue;
-            if ((a.BegunAt == deliveries || b.BegunAt == deliveries) && begunThisStep.Contains(c)) continue;
+            // A touch begun in this step is noted on each side that hears stays, so one side's note tells.
+            if ((a.StayListed ? a : b).BeganIn(c, deliveries)) continue;
             if (a.StayListed) stays.Add(new Stay(a, b, PointsOf(c, sideA: true, stayPoints)));
             if (b.StayListed) stays.Add(new Stay(b, a, PointsOf(c, sideA: false, stayPoints)));
         }
@@ -157,10 +173,10 @@ internal sealed class ContactNotices
 
     private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.CollisionStay) != 0;
 
-    /// <summary>The contact points, each side's normal pointing from the other collider to its own, and the other side's velocity relative to its own.</summary>
-    private static (ContactPoint[], ContactPoint[]) Points(Contact c) => (PointsOf(c, sideA: true), PointsOf(c, sideA: false));
-
-    /// <summary>One side's contact points, as <see cref="Points"/> gives them: side A's when <paramref name="sideA"/>; in arrays lent again when given <paramref name="reused"/>.</summary>
+    /// <summary>
+    /// One side's contact points, side A's when <paramref name="sideA"/>: each normal points from the other collider to
+    /// that side's own, with the other side's velocity relative to its own; in arrays lent again when given <paramref name="reused"/>.
+    /// </summary>
     private static ContactPoint[] PointsOf(Contact c, bool sideA, PointArrays? reused = null)
     {
         int count = c.Manifold.PointCount;
@@ -186,32 +202,44 @@ internal sealed class ContactNotices
         stayNotice.Collider = own;
         stayNotice.Other = other;
         stayNotice.Contacts = points;
-        foreach (var b in own.StayHearers)
+        foreach (var b in own.Hearers(NoticeKinds.CollisionStay))
             if (!b.IsDestroyed) b.OnCollisionStay(stayNotice);
     }
 
-    /// <summary>Sends a new notice to the behaviours on <paramref name="own"/>'s object.</summary>
-    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call)
+    /// <summary>
+    /// Sends a new notice to the behaviours on <paramref name="own"/>'s object that answer its kind, with the points
+    /// as side A has them, <paramref name="turned"/> round for side B.
+    /// </summary>
+    private static void Send(Collider own, Collider other, ContactPoint[] points, NoticeKinds kind, bool turned = false)
     {
-        if (!Reachable(own)) return;
-        var notice = new Collision();
-        notice.Collider = own;
-        notice.Other = other;
-        notice.Contacts = points;
-        var bs = own.Object.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
-            if (!bs[i].IsDestroyed) call(bs[i], notice);
+        var hearers = own.Hearers(kind);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        var notice = new Collision { Collider = own, Other = other, Contacts = turned ? TurnedRound(points) : points };
+        foreach (var b in hearers)
+        {
+            if (b.IsDestroyed) continue;
+            if (kind == NoticeKinds.CollisionEnter) b.OnCollisionEnter(notice);
+            else b.OnCollisionExit(notice);
+        }
     }
 
-    private static void SendTrigger(Collider own, Collider other, bool enter)
+    private static ContactPoint[] TurnedRound(ContactPoint[] points)
     {
-        if (!Reachable(own)) return;
-        var bs = own.Object.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        if (points.Length == 0) return points;
+        var turned = new ContactPoint[points.Length];
+        for (int i = 0; i < points.Length; i++) turned[i] = points[i] with { Normal = -points[i].Normal, RelativeVelocity = -points[i].RelativeVelocity };
+        return turned;
+    }
+
+    private static void SendTrigger(Collider own, Collider other, NoticeKinds kind)
+    {
+        var hearers = own.Hearers(kind);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        foreach (var b in hearers)
         {
-            if (bs[i].IsDestroyed) continue;
-            if (enter) bs[i].OnTriggerEnter(other);
-            else bs[i].OnTriggerExit(other);
+            if (b.IsDestroyed) continue;
+            if (kind == NoticeKinds.TriggerEnter) b.OnTriggerEnter(other);
+            else b.OnTriggerExit(other);
         }
     }
 

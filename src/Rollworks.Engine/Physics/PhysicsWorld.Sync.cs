@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
         {
             c.Binding = null;
             c.Fixture = null;
+            c.ForgetBegun();
             c.Dirty = true;
             QueueCollider(c);
         }
@@ -417,6 +418,7 @@ public sealed partial class PhysicsWorld
 
     private void DetachFixture(Collider c)
     {
+        c.ForgetBegun();
         if (c.Binding is not { } b) return;
         if (c.Fixture != null && !b.Removed) b.Body.Remove(c.Fixture);
         b.Colliders.Remove(c);

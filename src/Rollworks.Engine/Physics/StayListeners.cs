@@ -25,6 +25,7 @@ internal sealed class StayListeners
             if (c.World != null && (c.Listens() & NoticeKinds.CollisionStay) != 0)
             {
                 c.StayListed = true;
+                c.StayIndex = list.Count;
                 list.Add(c);
             }
         return list;
@@ -37,6 +38,7 @@ internal sealed class StayListeners
         c.StayListed = false;
         if (2 * ++gone <= list.Count) return;
         list.RemoveAll(static x => !x.StayListed);
+        for (int i = 0; i < list.Count; i++) list[i].StayIndex = i;
         gone = 0;
     }
 
