@@ -7,7 +7,7 @@ namespace Rollworks.Bench;
 
 /// <summary>
 /// Balls falling into a pile (<see cref="BallPit"/>), our game's headless run frames against a bare Aether world
-/// holding copies of the same bodies (<see cref="BareWorld"/>), both in turn within each iteration:
+/// holding copies of the same bodies (<see cref="BareWorld"/>), frame by frame in turn within each iteration:
 /// how many balls each keeps at 60 frames a second, its 95th-percentile frame over the first three game seconds at
 /// most 16.7 ms (target: ours at least 0.9 times Aether's), and the cost of 60 run frames at 4,000 balls, half a
 /// second into the run (target: ours at most 1.15 times). The log gives each iteration's figures and their spread.
@@ -31,12 +31,13 @@ public class BallBenchmarks
     [Benchmark(Description = "Balls at 60 fps: ours and Aether alone, searched in turn")]
     public void BallsAt60Fps()
     {
-        var ours = new CapacitySearch(3000);
-        var alone = new CapacitySearch(4000);
+        var ours = new CapacitySearch(2500);
+        var alone = new CapacitySearch(3000);
         while (ours.Next != null || alone.Next != null)
         {
-            if (ours.Next is { } n) ours.Tested(n, OurP95(n) <= FrameBudgetMs);
-            if (alone.Next is { } m) alone.Tested(m, AloneP95(m) <= FrameBudgetMs);
+            var (o, a) = P95InTurn(ours.Next, alone.Next);
+            if (ours.Next is { } n) ours.Tested(n, o <= FrameBudgetMs);
+            if (alone.Next is { } m) alone.Tested(m, a <= FrameBudgetMs);
         }
         capacities.Add((ours.Largest, alone.Largest));
     }
@@ -49,33 +50,30 @@ public class BallBenchmarks
         if (ratios.Count > 0) Console.WriteLine($"// balls at 60 fps over {ratios.Count} runs after the first: {Spread(ratios)}");
     }
 
-    private static double OurP95(int balls)
+    // Our game with one count of balls and the bare world with another, frame by frame in turn, taking turns at
+    // going first: each one's 95th-percentile frame.
+    private static (double Ours, double Alone) P95InTurn(int? ours, int? alone)
     {
-        var (g, _) = BallPit.Running(balls);
-        return P95(() => g.Frame(FrameTime));
-    }
-
-    private static double AloneP95(int balls)
-    {
-        var (g, _) = BallPit.Running(balls);
-        var world = new BareWorld(g.Physics.AetherWorld);
-        return P95(() => world.Frame(FrameTime));
-    }
-
-    private static double P95(Action frame)
-    {
+        GameRuntime? game = ours is { } n ? BallPit.Running(n).Game : null;
+        BareWorld? bare = alone is { } m ? new BareWorld(BallPit.Running(m).Game.Physics.AetherWorld) : null;
         // The build's garbage is not the run's to collect.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var ms = new double[CapacityFrames];
+        var oursMs = new double[CapacityFrames];
+        var aloneMs = new double[CapacityFrames];
         for (int i = 0; i < CapacityFrames; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            frame();
-            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i % 2 == 0) oursMs[i] = game == null ? 0 : Timed(() => game.Frame(FrameTime));
+            aloneMs[i] = bare == null ? 0 : Timed(() => bare.Frame(FrameTime));
+            if (i % 2 == 1) oursMs[i] = game == null ? 0 : Timed(() => game.Frame(FrameTime));
         }
+        return (P95(oursMs), P95(aloneMs));
+    }
+
+    private static double P95(double[] ms)
+    {
         Array.Sort(ms);
-        return ms[(int)Math.Ceiling(0.95 * CapacityFrames) - 1];
+        return ms[(int)Math.Ceiling(0.95 * ms.Length) - 1];
     }
 
     [IterationSetup(Target = nameof(RunFrames))]
