@@ -22,7 +22,7 @@ public class BallBenchmarks
     private const int SettleFrames = 30;
     private const int Frames = 60;
 
-    private readonly List<(int Ours, int Alone)> capacities = new();
+    private readonly List<(double Ours, double Alone)> capacities = new();
     private readonly List<(double Ours, double Alone)> runs = new();
     private GameRuntime game = null!;
     private BareWorld bare = null!;
@@ -31,13 +31,13 @@ public class BallBenchmarks
     [Benchmark(Description = "Balls at 60 fps: ours and Aether alone, searched in turn")]
     public void BallsAt60Fps()
     {
-        var ours = new CapacitySearch(2500);
-        var alone = new CapacitySearch(3000);
+        var ours = new CapacitySearch(2500, FrameBudgetMs);
+        var alone = new CapacitySearch(2500, FrameBudgetMs);
         while (ours.Next != null || alone.Next != null)
         {
             var (o, a) = P95InTurn(ours.Next, alone.Next);
-            if (ours.Next is { } n) ours.Tested(n, o <= FrameBudgetMs);
-            if (alone.Next is { } m) alone.Tested(m, a <= FrameBudgetMs);
+            if (ours.Next is { } n) ours.Measured(n, o);
+            if (alone.Next is { } m) alone.Measured(m, a);
         }
         capacities.Add((ours.Largest, alone.Largest));
     }
@@ -45,8 +45,8 @@ public class BallBenchmarks
     [GlobalCleanup(Target = nameof(BallsAt60Fps))]
     public void ReportCapacity()
     {
-        foreach (var (o, a) in capacities) Console.WriteLine($"// balls at 60 fps: ours {o}, Aether alone {a} ({(double)o / a:F3}x)");
-        var ratios = capacities.Skip(1).Select(c => (double)c.Ours / c.Alone).Order().ToList();
+        foreach (var (o, a) in capacities) Console.WriteLine($"// balls at 60 fps: ours {o:F0}, Aether alone {a:F0} ({o / a:F3}x)");
+        var ratios = capacities.Skip(1).Select(c => c.Ours / c.Alone).Order().ToList();
         if (ratios.Count > 0) Console.WriteLine($"// balls at 60 fps over {ratios.Count} runs after the first: {Spread(ratios)}");
     }
 

@@ -1,31 +1,44 @@
 namespace Rollworks.Bench;
 
 /// <summary>
-/// The largest count that still passes a test, found by growing the count by half until it fails and then halving
-/// the gap, to within 2% (and at least 50) of the answer. The test is taken to pass below a count that passes.
+/// The largest count whose measure stays within a limit, found by growing the count by half until the measure
+/// exceeds it and then halving the gap, to within 2% (and at least 50); the answer is read between the last count
+/// within the limit and the first beyond it, where the line through their measures meets the limit. The measure is
+/// taken to grow with the count.
 /// </summary>
-internal sealed class CapacitySearch(int first)
+internal sealed class CapacitySearch(int first, double limit)
 {
-    private int passed;
-    private int failed = int.MaxValue;
+    private (int Count, double Measure) within = (0, 0);
+    private (int Count, double Measure) beyond = (int.MaxValue, double.PositiveInfinity);
 
-    /// <summary>The count to test next, or null once the answer is known.</summary>
+    /// <summary>The count to measure next, or null once the answer is known.</summary>
     public int? Next
     {
         get
         {
-            if (failed == int.MaxValue) return passed == 0 ? first : passed * 3 / 2;
-            if (failed - passed <= Math.Max(50, passed / 50)) return null;
-            return (passed + failed) / 2;
+            if (beyond.Count == int.MaxValue) return within.Count == 0 ? first : within.Count * 3 / 2;
+            if (beyond.Count - within.Count <= Math.Max(50, within.Count / 50)) return null;
+            return (within.Count + beyond.Count) / 2;
         }
     }
 
-    /// <summary>The largest count that passed.</summary>
-    public int Largest => passed;
-
-    public void Tested(int count, bool pass)
+    /// <summary>The count at which the measure reaches the limit, between the two counts that bracket it.</summary>
+    public double Largest
     {
-        if (pass) passed = Math.Max(passed, count);
-        else failed = Math.Min(failed, count);
+        get
+        {
+            if (beyond.Count == int.MaxValue || within.Count == 0) return within.Count;
+            double share = (limit - within.Measure) / (beyond.Measure - within.Measure);
+            return within.Count + Math.Clamp(share, 0, 1) * (beyond.Count - within.Count);
+        }
+    }
+
+    public void Measured(int count, double measure)
+    {
+        if (measure <= limit)
+        {
+            if (count > within.Count) within = (count, measure);
+        }
+        else if (count < beyond.Count) beyond = (count, measure);
     }
 }

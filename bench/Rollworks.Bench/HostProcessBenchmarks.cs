@@ -28,13 +28,13 @@ public class HostProcessBenchmarks
     public void Setup()
     {
         data = Directory.CreateTempSubdirectory("rollworks-bench-").FullName;
-        var services = new PlatformServices(data, new MemorySettingsStore());
+        var services = new PlatformServices(Path.Combine(data, "play"), new MemorySettingsStore());
         EditorWithParts.Build(Parts, services).editor.SaveConstruction("bench", "saves");
         // The loader opens the editor a tenth of a second in; a fifth of a second has drawn its first frames.
         firstFrame = Script("first.json", """[{"do":"wait","s":0.2}]""");
         string rest = $$"""{"do":"sleep","s":{{RestSeconds.ToString(CultureInfo.InvariantCulture)}}}""";
         atRest = Script("rest.json", $$"""[{"do":"wait","s":0.3},{{rest}}]""");
-        loadedAtRest = Script("loaded.json", $$"""[{"do":"wait","s":0.3},{"do":"call","op":"LoadConstruction","arg":["bench","saves"]},{"do":"wait","s":0.3},{{rest}}]""");
+        loadedAtRest = Script("loaded.json", $$"""[{"do":"wait","s":0.3},{"do":"call","op":"TryLoad","arg":"bench"},{"do":"wait","s":0.3},{{rest}}]""");
     }
 
     private string Script(string name, string steps)
