@@ -7,7 +7,7 @@ namespace Rollworks.Engine.Physics;
 
 /// <summary>
 /// Gathers trigger and collision notices while the world steps (when it must not be changed) and delivers them
-/// after it to the behaviours on both colliders' objects, in the order they happened.
+/// after it, in the order they happened, to the behaviours on either collider's object that answer their kind.
 /// </summary>
 internal sealed class ContactNotices
 {
