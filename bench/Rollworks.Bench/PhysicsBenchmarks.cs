@@ -13,7 +13,7 @@ namespace Rollworks.Bench;
 /// A run of free bodies falling into a pile between two walls, 100 steps: through our layer (whole headless frames,
 /// one step each) side by side with Aether stepping the same bodies alone with the sweeps our layer chooses (target:
 /// ours at most 1.05 times). Run apart, the two drift with a shared machine between their iterations, so a third
-/// benchmark runs both in each iteration, one after the other, and the log tells that ratio. The log also tells
+/// benchmark runs both in each iteration, step by step in turn, and the log tells that ratio with its spread over runs. The log also tells
 /// what our layer allocates beside Aether's steps (target: nothing). Also an editor-like frame with 1,000 static
 /// parts at rest.
 /// </summary>
@@ -33,6 +33,7 @@ public class PhysicsBenchmarks
     private long ourTicks;
     private long aloneTicks;
     private int inTurnRuns;
+    private readonly List<double> inTurnRatios = new();
 
     [Params(1000, 2000)]
     public int Bodies;
@@ -104,20 +105,24 @@ public class PhysicsBenchmarks
     [BenchmarkCategory("in turn"), Benchmark(Description = "Both in turn, 100 steps each")]
     public void InTurn()
     {
-        // The first run pays for compiling whichever goes first, so the ratio leaves it out; after it, the two take
-        // turns at going first, and each steps its own 100 in a row, so its caches stay as warm as when run apart.
+        // The first run pays for compiling whichever goes first, so the ratio leaves it out. Step by step, taking
+        // turns at going first, so a shared machine's drift weighs on both alike.
         bool counted = inTurnRuns++ > 0;
-        long ours, alone;
-        if (inTurnRuns % 2 == 0)
+        long ours = 0, alone = 0;
+        for (int i = 0; i < Steps; i++)
         {
-            ours = Timed(OurLayer);
-            alone = Timed(AetherAlone);
+            if ((i + inTurnRuns) % 2 == 0)
+            {
+                ours += Timed(() => game.Frame(GameClock.FixedDeltaTime));
+                alone += Timed(() => aether.Step(1));
+            }
+            else
+            {
+                alone += Timed(() => aether.Step(1));
+                ours += Timed(() => game.Frame(GameClock.FixedDeltaTime));
+            }
         }
-        else
-        {
-            alone = Timed(AetherAlone);
-            ours = Timed(OurLayer);
-        }
+        if (counted) inTurnRatios.Add(ours / (double)alone);
         if (!counted) return;
         ourTicks += ours;
         aloneTicks += alone;
@@ -135,7 +140,9 @@ public class PhysicsBenchmarks
     {
         int runs = inTurnRuns - 1;
         double ours = ourTicks * 1000.0 / Stopwatch.Frequency / runs, alone = aloneTicks * 1000.0 / Stopwatch.Frequency / runs;
-        Console.WriteLine($"// in turn, {Bodies} bodies, {runs} runs: our layer {ours:F1} ms vs Aether alone {alone:F1} ms per {Steps} steps ({ours / alone:F3}x)");
+        var sorted = inTurnRatios.Order().ToList();
+        Console.WriteLine($"// in turn, {Bodies} bodies, {runs} runs: our layer {ours:F1} ms vs Aether alone {alone:F1} ms per {Steps} steps ({ours / alone:F3}x; " +
+                          $"runs {sorted[0]:F3}x to {sorted[^1]:F3}x, median {sorted[sorted.Count / 2]:F3}x)");
     }
 
     /// <summary>The allocation column counts Aether's too; this line in the log is our layer's own.</summary>

@@ -5,8 +5,8 @@ using Rollworks.Engine.Rendering;
 namespace Rollworks.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through the main camera: the scene's drawables as its registry keeps them (sorting order, then
-/// scene order), those out of view skipped, from atlas cells in runs of one texture.
+/// Draws the world through the main camera: the scene's drawables in view as its registry hands them out (sorting
+/// order, then scene order), from atlas cells in runs of one texture.
 /// </summary>
 internal sealed class WorldRenderer(TextureCache textures)
 {
@@ -29,11 +29,11 @@ internal sealed class WorldRenderer(TextureCache textures)
         var view = cam.ViewBounds();
         // Screen points counted from the bottom become window pixels counted from the top.
         var toWindow = cam.WorldToScreenMatrix() * new Matrix3x2(1, 0, 0, -1, 0, screenHeight);
-        foreach (var b in scene.Drawables.InDrawOrder())
+        foreach (var b in scene.Drawables.InView(view))
         {
             if (b is SpriteRenderer r)
             {
-                if (r.Sprite == null || !r.WorldBounds().Overlaps(view)) continue;
+                if (r.Sprite == null) continue;
                 DrawSprite(r, toWindow);
                 LastDrawn++;
             }

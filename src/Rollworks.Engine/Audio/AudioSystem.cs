@@ -4,19 +4,26 @@ namespace Rollworks.Engine.Audio;
 
 /// <summary>
 /// The game's audio: every playing voice of every source, each one's time (real seconds times its pitch, so a clip
-/// ends when it would be heard to end), the listener, and a record of the clips started. Drives one backend.
+/// ends when it would be heard to end), the listener, and a record of the clips started. Drives one backend, on
+/// which at most <see cref="MaxAudible"/> voices sound: a voice started when that many do takes the place of the
+/// quietest, or is itself dropped when none is quieter. A dropped voice keeps its time and ends as it would have, so
+/// the game goes on the same; it is not heard again.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
     /// <summary>The record of started clips keeps at most this many, dropping the oldest.</summary>
     public const int RecordLimit = 4096;
 
+    /// <summary>The most voices the backend plays at once.</summary>
+    public const int MaxAudible = 32;
+
     // A moving source is panned again once its pan drifts this far from what the backend has.
     private const float PanTolerance = 0.01f;
 
     private readonly List<Voice> voices = new();
+    private readonly List<Voice> audible = new(MaxAudible);
     private readonly Stack<Voice> spare = new();
-    private readonly List<PlayedSound> played = new();
+    private readonly PlayedRecord played = new(RecordLimit);
     private int lastId;
     private readonly float[] channelVolumes = [1f, 1f];
 
@@ -26,8 +33,11 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>The listener heard through; null plays every sound unpanned at full master volume.</summary>
     public AudioListener? Listener { get; internal set; }
 
-    /// <summary>Voices playing now.</summary>
+    /// <summary>Voices playing now, heard or dropped.</summary>
     public int VoiceCount => voices.Count;
+
+    /// <summary>Voices the backend plays now.</summary>
+    public int AudibleCount => audible.Count;
 
     /// <summary>Every clip started since the record was last taken, in order.</summary>
     public IReadOnlyList<PlayedSound> Played => played;
@@ -51,7 +61,8 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>The clips started since the last call, in order; the record starts afresh.</summary>
     public List<PlayedSound> TakePlayed()
     {
-        var taken = new List<PlayedSound>(played);
+        var taken = new List<PlayedSound>(played.Count);
+        taken.AddRange(played);
         played.Clear();
         return taken;
     }
@@ -66,19 +77,48 @@ public sealed class AudioSystem : IFrameSystem
         v.VolumeScale = volumeScale;
         v.Position = 0;
         v.Sent = SettingsOf(v);
+        v.Slot = voices.Count;
         voices.Add(v);
-        if (played.Count == RecordLimit) played.RemoveAt(0);
         played.Add(new PlayedSound(clip.Name, v.Sent.Pitch, loop));
-        Backend.Start(v.Id, clip, v.Sent);
+        Hear(v);
         return v;
+    }
+
+    // Into a free place on the backend, else into the place of the quietest heard voice if the newcomer is louder.
+    private void Hear(Voice v)
+    {
+        if (audible.Count == MaxAudible)
+        {
+            var quietest = audible[0];
+            for (int i = 1; i < audible.Count; i++)
+                if (audible[i].Sent.Volume < quietest.Sent.Volume) quietest = audible[i];
+            if (quietest.Sent.Volume >= v.Sent.Volume) return;
+            Silence(quietest);
+        }
+        audible.Add(v);
+        v.AudibleSlot = audible.Count;
+        Backend.Start(v.Id, v.Clip, v.Sent);
+    }
+
+    private void Silence(Voice v)
+    {
+        int i = v.AudibleSlot - 1;
+        var last = audible[^1];
+        audible[i] = last;
+        last.AudibleSlot = i + 1;
+        audible.RemoveAt(audible.Count - 1);
+        v.AudibleSlot = 0;
+        Backend.Stop(v.Id);
     }
 
     internal void Stop(Voice v)
     {
-        int i = voices.IndexOf(v);
-        if (i < 0) return;
-        voices.RemoveAt(i);
-        Backend.Stop(v.Id);
+        if (v.Source == null) return;
+        var last = voices[^1];
+        voices[v.Slot] = last;
+        last.Slot = v.Slot;
+        voices.RemoveAt(voices.Count - 1);
+        if (v.AudibleSlot > 0) Silence(v);
         v.Source = null!;
         v.Clip = null!;
         spare.Push(v);
@@ -90,7 +130,7 @@ public sealed class AudioSystem : IFrameSystem
         var now = SettingsOf(v);
         if (now == v.Sent) return;
         v.Sent = now;
-        Backend.Change(v.Id, now);
+        if (v.AudibleSlot > 0) Backend.Change(v.Id, now);
     }
 
     private VoiceParams SettingsOf(Voice v)
@@ -118,10 +158,10 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    // After the frame's movement: listeners and sources may have moved.
+    // After the frame's movement: listeners and sources may have moved. What is not heard needs no panning.
     void IFrameSystem.LateUpdate(GameRuntime game)
     {
-        foreach (var v in voices)
+        foreach (var v in audible)
         {
             var now = SettingsOf(v);
             if (now == v.Sent) continue;

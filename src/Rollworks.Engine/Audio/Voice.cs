@@ -13,4 +13,10 @@ internal sealed class Voice
     public double Position;
 
     public VoiceParams Sent;
+
+    /// <summary>Its place in the system's list of voices, so it leaves without a search.</summary>
+    public int Slot;
+
+    /// <summary>Its place in the list of voices the backend plays, plus one; zero while it is not heard (dropped for louder ones).</summary>
+    public int AudibleSlot;
 }

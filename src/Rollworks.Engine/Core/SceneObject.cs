@@ -45,6 +45,12 @@ public sealed class SceneObject
     /// <summary>Set while the object waits in its scene's list of moved objects.</summary>
     internal bool MoveQueued;
 
+    /// <summary>How many of its scene's drawables (sprite renderers, particle emitters) sit on this object.</summary>
+    internal int DrawnHere;
+
+    /// <summary>Set while the draw registry waits to take this object's drawables' boxes again.</summary>
+    internal bool DrawMoveQueued;
+
     public SceneObject(string name = "object") => Name = name;
 
     /// <summary>An object with room for as many behaviours and children as the template it copies, so its lists never grow.</summary>
@@ -423,6 +429,8 @@ public sealed class SceneObject
     {
         if (worldDirty) return;
         worldDirty = true;
+        // What it draws lies where its world matrix says: the draw registry takes those boxes again before a view.
+        if (DrawnHere > 0) Scene?.Drawables.Moved(this);
         foreach (var c in children) c.InvalidateWorld();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Rollworks.Engine.Core;
 
 namespace Rollworks.Engine.Physics;
@@ -62,9 +63,16 @@ public abstract class Collider : Behaviour
     [NotCloned] internal long Order;
     [NotCloned] internal bool Listed;
     [NotCloned] internal bool Queued;
+    [NotCloned] internal bool StayListed;
+    [NotCloned] internal int StayIndex;
+    // The touches of its own that began in delivery BegunAt: their first stays come a step later.
+    [NotCloned] internal long BegunAt = -1;
+    [NotCloned] private Contact[] begun = [];
+    [NotCloned] private int begunCount;
     [NotCloned] internal PlacementStamp SubStamp;
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
+    [NotCloned] private readonly Behaviour[]?[] hearers = new Behaviour[]?[5];
 
     /// <summary>The Aether fixture, rebuilt after any change; its contacts keep the trigger setting it was built with until it goes.</summary>
     internal Fixture? Fixture
@@ -100,9 +108,48 @@ public abstract class Collider : Behaviour
         if (o.Behaviours.Count != listenersSeen)
         {
             listens = NoticeTable.Of(o);
+            Array.Clear(hearers);
             listenersSeen = o.Behaviours.Count;
         }
         return listens;
+    }
+
+    /// <summary>The behaviours on its object that answer one kind of notice, the only ones such a notice is sent to.</summary>
+    internal Behaviour[] Hearers(NoticeKinds kind)
+    {
+        if ((Listens() & kind) == 0) return [];
+        int k = System.Numerics.BitOperations.Log2((uint)kind);
+        return hearers[k] ??= NoticeTable.Answering(ObjectOrNull!, kind);
+    }
+
+    /// <summary>Notes a touch of its own that began in delivery <paramref name="delivery"/>.</summary>
+    internal void Began(Contact c, long delivery)
+    {
+        if (BegunAt != delivery)
+        {
+            Array.Clear(begun, 0, begunCount);
+            begunCount = 0;
+            BegunAt = delivery;
+        }
+        if (begunCount == begun.Length) Array.Resize(ref begun, Math.Max(2, 2 * begun.Length));
+        begun[begunCount++] = c;
+    }
+
+    /// <summary>Lets go of the touches noted, as its fixture goes (with it, the world they belong to may go).</summary>
+    internal void ForgetBegun()
+    {
+        Array.Clear(begun, 0, begunCount);
+        begunCount = 0;
+        BegunAt = -1;
+    }
+
+    /// <summary>Whether the touch began in delivery <paramref name="delivery"/>; a collider has few at a time, so a look through them is quick.</summary>
+    internal bool BeganIn(Contact c, long delivery)
+    {
+        if (BegunAt != delivery) return false;
+        for (int i = 0; i < begunCount; i++)
+            if (begun[i] == c) return true;
+        return false;
     }
 
     /// <summary>Smallest area a shape may have to become a fixture.</summary>

@@ -1,28 +1,31 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using Rollworks.Engine.Core;
 
 namespace Rollworks.Engine.Physics;
 
 /// <summary>
 /// Gathers trigger and collision notices while the world steps (when it must not be changed) and delivers them
-/// after it to the behaviours on both colliders' objects, in the order they happened.
+/// after it, in the order they happened, to the behaviours on either collider's object that answer their kind.
 /// </summary>
 internal sealed class ContactNotices
 {
     private enum Kind { Enter, Exit, TriggerEnter, TriggerExit }
 
-    private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
+    // The points as side A has them; side B's are the same with the normal and the relative velocity turned round.
+    private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA);
 
-    private readonly record struct Stay(Collider A, Collider B, ContactPoint[] PointsA, ContactPoint[] PointsB);
+    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[] Points);
 
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
-    private readonly HashSet<Contact> begunThisStep = new(ReferenceEqualityComparer.Instance);
+    private long deliveries;
 
     // Every heard touch of an awake body sends a stay at each step: those notices and their points are lent again.
-    private readonly List<Stay> stays = new();
+    private List<Stay> stays = new();
+    private List<Stay> byListener = new();
+    private int[] listenerStarts = [];
     private readonly PointArrays stayPoints = new();
     private readonly Collision stayNotice = new();
 
@@ -36,15 +39,15 @@ internal sealed class ContactNotices
     {
         if (Colliders(c) is not var (a, b)) return true;
         // Only a touch someone hears staying needs remembering, so an unheard pile adds nothing here.
-        if (Hears(a, b, NoticeKinds.CollisionStay)) begunThisStep.Add(c);
+        if (HearsStays(a)) a.Began(c, deliveries);
+        if (HearsStays(b)) b.Began(c, deliveries);
         if (AreaContacts.IsArea(c))
         {
-            if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
+            if (Hears(a, b, NoticeKinds.TriggerEnter)) pending.Add(new Notice(Kind.TriggerEnter, a, b, Array.Empty<ContactPoint>()));
         }
         else if (Hears(a, b, NoticeKinds.CollisionEnter))
         {
-            var (pa, pb) = Points(c);
-            pending.Add(new Notice(Kind.Enter, a, b, pa, pb));
+            pending.Add(new Notice(Kind.Enter, a, b, PointsOf(c, sideA: true)));
         }
         return true;
     }
@@ -56,11 +59,14 @@ internal sealed class ContactNotices
         bool trigger = AreaContacts.IsArea(c);
         var kind = trigger ? NoticeKinds.TriggerExit : NoticeKinds.CollisionExit;
         if (Hears(a, b, kind))
-            pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>()));
+            pending.Add(new Notice(trigger ? Kind.TriggerExit : Kind.Exit, a, b, Array.Empty<ContactPoint>()));
     }
 
-    /// <summary>Delivers what was gathered, then a stay for every solid touch that began before this step and is awake.</summary>
-    public void Deliver(bool stepped)
+    /// <summary>
+    /// Delivers what was gathered, then, after a step, a stay to each of <paramref name="stayListeners"/> for every
+    /// solid touch of its own that began before this step and is awake.
+    /// </summary>
+    public void Deliver(List<Collider>? stayListeners)
     {
         (pending, delivering) = (delivering, pending);
         foreach (var n in delivering)
@@ -68,46 +74,95 @@ internal sealed class ContactNotices
             switch (n.Kind)
             {
                 case Kind.Enter:
-                    Send(n.A, n.B, n.PointsA, static (b, c) => b.OnCollisionEnter(c));
-                    Send(n.B, n.A, n.PointsB, static (b, c) => b.OnCollisionEnter(c));
+                    Send(n.A, n.B, n.PointsA, NoticeKinds.CollisionEnter);
+                    Send(n.B, n.A, n.PointsA, NoticeKinds.CollisionEnter, turned: true);
                     break;
                 case Kind.Exit:
-                    Send(n.A, n.B, n.PointsA, static (b, c) => b.OnCollisionExit(c));
-                    Send(n.B, n.A, n.PointsB, static (b, c) => b.OnCollisionExit(c));
+                    Send(n.A, n.B, n.PointsA, NoticeKinds.CollisionExit);
+                    Send(n.B, n.A, n.PointsA, NoticeKinds.CollisionExit, turned: true);
                     break;
                 case Kind.TriggerEnter:
-                    SendTrigger(n.A, n.B, enter: true);
-                    SendTrigger(n.B, n.A, enter: true);
+                    SendTrigger(n.A, n.B, NoticeKinds.TriggerEnter);
+                    SendTrigger(n.B, n.A, NoticeKinds.TriggerEnter);
                     break;
                 case Kind.TriggerExit:
-                    SendTrigger(n.A, n.B, enter: false);
-                    SendTrigger(n.B, n.A, enter: false);
+                    SendTrigger(n.A, n.B, NoticeKinds.TriggerExit);
+                    SendTrigger(n.B, n.A, NoticeKinds.TriggerExit);
                     break;
             }
         }
         delivering.Clear();
-        if (stepped) DeliverStays();
-        begunThisStep.Clear();
+        if (stayListeners is { Count: > 0 }) DeliverStays(stayListeners);
+        deliveries++;
     }
 
-    // Gathered first and sent after, since a behaviour answering a stay may change the contact list.
-    private void DeliverStays()
+    // Gathered first and sent after, since a behaviour answering a stay may change the contacts.
+    private void DeliverStays(List<Collider> listeners)
     {
         stays.Clear();
         stayPoints.Reset();
+        if (listeners.Count * ListenerWalkShare < World.ContactManager.ContactCount) GatherByListener(listeners);
+        else
+        {
+            GatherByContact();
+            InListenerOrder(listeners.Count);
+        }
+        foreach (var (own, other, points) in stays) SendStay(own, other, points);
+    }
+
+    // Each listener walks its own body's contacts, so colliders nobody hears cost nothing however many touches they
+    // have. A body's contacts lie scattered in memory, though, where the world's list runs through them in the order
+    // they were made: a step whose listeners hold most of the contacts (a pile of balls) walks that list instead.
+    // Walking a listener's contacts costs about twelve times as much per listener as the world's list per contact.
+    private const int ListenerWalkShare = 12;
+
+    private void GatherByListener(List<Collider> listeners)
+    {
+        foreach (var own in listeners)
+        {
+            if (own.World == null || own.Fixture is not { } mine) continue;
+            var body = mine.Body;
+            bool awake = body.Awake;
+            for (var e = body.ContactList; e != null; e = e.Next)
+            {
+                var c = e.Contact;
+                // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
+                if (!c.IsTouching || !c.Enabled || (!awake && !e.Other.Awake)) continue;
+                bool first = c.FixtureA == mine;
+                if (!first && c.FixtureB != mine) continue;
+                if ((first ? c.FixtureB : c.FixtureA).Tag is not Collider other) continue;
+                if (own.BeganIn(c, deliveries)) continue;
+                stays.Add(new Stay(own, other, PointsOf(c, first, stayPoints)));
+            }
+        }
+    }
+
+    // Each listener's stays one after another, as the walk by listener gathers them: a behaviour and what it reads
+    // are then fetched once for all its touches, not once for each (a counting sort, linear in the stays).
+    private void InListenerOrder(int listeners)
+    {
+        if (listenerStarts.Length < listeners + 1) listenerStarts = new int[Math.Max(listeners + 1, 2 * listenerStarts.Length)];
+        var starts = listenerStarts.AsSpan(0, listeners + 1);
+        starts.Clear();
+        foreach (var s in stays) starts[s.Own.StayIndex + 1]++;
+        for (int i = 1; i < starts.Length; i++) starts[i] += starts[i - 1];
+        byListener.Clear();
+        CollectionsMarshal.SetCount(byListener, stays.Count);
+        var into = CollectionsMarshal.AsSpan(byListener);
+        foreach (var s in stays) into[starts[s.Own.StayIndex]++] = s;
+        (stays, byListener) = (byListener, stays);
+    }
+
+    private void GatherByContact()
+    {
         for (Contact c = World.ContactList.Next; c != World.ContactList; c = c.Next)
         {
-            // A trigger's contact is switched off at every update, so only solid touches pass; the cheap tests go first.
             if (!c.IsTouching || !c.Enabled || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake)) continue;
-            if (Colliders(c) is not var (a, b) || !Hears(a, b, NoticeKinds.CollisionStay)) continue;
-            if (begunThisStep.Contains(c)) continue;
-            var (pa, pb) = Points(c, stayPoints);
-            stays.Add(new Stay(a, b, pa, pb));
-        }
-        foreach (var (a, b, pa, pb) in stays)
-        {
-            Send(a, b, pa, static (x, c) => x.OnCollisionStay(c), stayNotice);
-            Send(b, a, pb, static (x, c) => x.OnCollisionStay(c), stayNotice);
+            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || !(a.StayListed || b.StayListed)) continue;
+            // A touch begun in this step is noted on each side that hears stays, so one side's note tells.
+            if ((a.StayListed ? a : b).BeganIn(c, deliveries)) continue;
+            if (a.StayListed) stays.Add(new Stay(a, b, PointsOf(c, sideA: true, stayPoints)));
+            if (b.StayListed) stays.Add(new Stay(b, a, PointsOf(c, sideA: false, stayPoints)));
         }
     }
 
@@ -116,49 +171,75 @@ internal sealed class ContactNotices
 
     private static bool Hears(Collider a, Collider b, NoticeKinds kind) => (a.Listens() & kind) != 0 || (b.Listens() & kind) != 0;
 
-    /// <summary>The contact points, each side's normal pointing from the other collider to its own, and the other side's velocity relative to its own.</summary>
-    private static (ContactPoint[], ContactPoint[]) Points(Contact c, PointArrays? reused = null)
+    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.CollisionStay) != 0;
+
+    /// <summary>
+    /// One side's contact points, side A's when <paramref name="sideA"/>: each normal points from the other collider to
+    /// that side's own, with the other side's velocity relative to its own; in arrays lent again when given <paramref name="reused"/>.
+    /// </summary>
+    private static ContactPoint[] PointsOf(Contact c, bool sideA, PointArrays? reused = null)
     {
         int count = c.Manifold.PointCount;
-        if (count == 0) return (Array.Empty<ContactPoint>(), Array.Empty<ContactPoint>());
+        if (count == 0) return Array.Empty<ContactPoint>();
         c.GetWorldManifold(out var normal, out FixedArray2<Vector2> points);
         var bodyA = c.FixtureA.Body;
         var bodyB = c.FixtureB.Body;
         var n = normal.ToNumerics();
-        var pa = reused?.Take(count) ?? new ContactPoint[count];
-        var pb = reused?.Take(count) ?? new ContactPoint[count];
+        var own = reused?.Take(count) ?? new ContactPoint[count];
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
             var rel = (bodyB.GetLinearVelocityFromWorldPoint(p) - bodyA.GetLinearVelocityFromWorldPoint(p)).ToNumerics();
-            pa[i] = new ContactPoint(p.ToNumerics(), -n, rel);
-            pb[i] = new ContactPoint(p.ToNumerics(), n, -rel);
+            own[i] = sideA ? new ContactPoint(p.ToNumerics(), -n, rel) : new ContactPoint(p.ToNumerics(), n, -rel);
         }
-        return (pa, pb);
+        return own;
     }
 
-    /// <summary>Sends a notice to the behaviours on <paramref name="own"/>'s object: a new one, or <paramref name="reused"/> filled again.</summary>
-    private static void Send(Collider own, Collider other, ContactPoint[] points, Action<Behaviour, Collision> call, Collision? reused = null)
+    /// <summary>A stay, filled into the one notice lent again, for the behaviours on <paramref name="own"/>'s object that answer stays.</summary>
+    private void SendStay(Collider own, Collider other, ContactPoint[] points)
     {
         if (!Reachable(own)) return;
-        var notice = reused ?? new Collision();
-        notice.Collider = own;
-        notice.Other = other;
-        notice.Contacts = points;
-        var bs = own.Object.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
-            if (!bs[i].IsDestroyed) call(bs[i], notice);
+        stayNotice.Collider = own;
+        stayNotice.Other = other;
+        stayNotice.Contacts = points;
+        foreach (var b in own.Hearers(NoticeKinds.CollisionStay))
+            if (!b.IsDestroyed) b.OnCollisionStay(stayNotice);
     }
 
-    private static void SendTrigger(Collider own, Collider other, bool enter)
+    /// <summary>
+    /// Sends a new notice to the behaviours on <paramref name="own"/>'s object that answer its kind, with the points
+    /// as side A has them, <paramref name="turned"/> round for side B.
+    /// </summary>
+    private static void Send(Collider own, Collider other, ContactPoint[] points, NoticeKinds kind, bool turned = false)
     {
-        if (!Reachable(own)) return;
-        var bs = own.Object.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        var hearers = own.Hearers(kind);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        var notice = new Collision { Collider = own, Other = other, Contacts = turned ? TurnedRound(points) : points };
+        foreach (var b in hearers)
         {
-            if (bs[i].IsDestroyed) continue;
-            if (enter) bs[i].OnTriggerEnter(other);
-            else bs[i].OnTriggerExit(other);
+            if (b.IsDestroyed) continue;
+            if (kind == NoticeKinds.CollisionEnter) b.OnCollisionEnter(notice);
+            else b.OnCollisionExit(notice);
+        }
+    }
+
+    private static ContactPoint[] TurnedRound(ContactPoint[] points)
+    {
+        if (points.Length == 0) return points;
+        var turned = new ContactPoint[points.Length];
+        for (int i = 0; i < points.Length; i++) turned[i] = points[i] with { Normal = -points[i].Normal, RelativeVelocity = -points[i].RelativeVelocity };
+        return turned;
+    }
+
+    private static void SendTrigger(Collider own, Collider other, NoticeKinds kind)
+    {
+        var hearers = own.Hearers(kind);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        foreach (var b in hearers)
+        {
+            if (b.IsDestroyed) continue;
+            if (kind == NoticeKinds.TriggerEnter) b.OnTriggerEnter(other);
+            else b.OnTriggerExit(other);
         }
     }
 

@@ -28,6 +28,15 @@ internal static class NoticeTable
         return k;
     }
 
+    /// <summary>The behaviours on an object that answer a kind of notice, in their order.</summary>
+    public static Behaviour[] Answering(SceneObject o, NoticeKinds kind)
+    {
+        var found = new List<Behaviour>();
+        foreach (var b in o.Behaviours)
+            if ((Kinds.GetOrAdd(b.GetType(), Compute) & kind) != 0) found.Add(b);
+        return found.ToArray();
+    }
+
     private static NoticeKinds Compute(Type t)
     {
         var k = NoticeKinds.None;

@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyBinding> bindings = new();
     private readonly List<Collider> colliders = new();
     private readonly List<BodyBinding> moving = new();
+    // The moving bodies' sweep measures side by side, and the few moving bodies a step must steer (kinematic moves,
+    // gravity scales), so a step's walk over every moving body reads one packed list.
+    private readonly List<(Body Body, float Thinnest, float Reach)> sweepers = new();
+    private readonly List<BodyBinding> steered = new();
     private readonly List<BodyBinding> followers = new();
     private readonly HashSet<(float, float)> occupied = new();
     private readonly HashSet<SceneObject> movingAnchors = new(ReferenceEqualityComparer.Instance);
@@ -39,8 +43,7 @@ public sealed partial class PhysicsWorld
     private int removedBindings;
     private int removedColliders;
     private int goneQueued;
-    private Collider? heardStays;
-    private (Scene? Scene, int Behaviours, long Order) noStays;
+    private readonly StayListeners stayListeners = new();
     private long lastOrder;
     private bool listsDirty;
     private bool placedMoving;
@@ -76,6 +79,7 @@ public sealed partial class PhysicsWorld
         {
             c.Binding = null;
             c.Fixture = null;
+            c.ForgetBegun();
             c.Dirty = true;
             QueueCollider(c);
         }
@@ -109,7 +113,7 @@ public sealed partial class PhysicsWorld
         c.Object.AddWatchers(-1);
         removedColliders++;
         if (c.Queued) goneQueued++;
-        if (heardStays == c) heardStays = null;
+        stayListeners.Left(c);
         DropGone();
     }
 
@@ -154,6 +158,8 @@ public sealed partial class PhysicsWorld
         moving.Clear();
         followers.Clear();
         movingAnchors.Clear();
+        sweepers.Clear();
+        steered.Clear();
     }
 
     // What left would wait in these lists for the next sync; a playfield cleared and rebuilt before one (or many, with
@@ -223,26 +229,8 @@ public sealed partial class PhysicsWorld
         FlushLeaving();
     }
 
-    /// <summary>Whether a registered collider's object answers collision stays: only then can a contact carry one.</summary>
-    private bool AnyHearsStays()
-    {
-        // The one found last time usually still hears them, so a run with listeners looks at one collider per step.
-        if (heardStays is { } last && HearsStays(last)) return true;
-        heardStays = null;
-        // Nobody can start hearing them unless a collider registers or a behaviour joins an object, so a run without listeners walks once.
-        var now = (game.Scene, game.Scene.BehavioursAdded, lastOrder);
-        if (noStays == now) return false;
-        foreach (var c in colliders)
-            if (HearsStays(c))
-            {
-                heardStays = c;
-                return true;
-            }
-        noStays = now;
-        return false;
-    }
-
-    private bool HearsStays(Collider c) => c.World == this && (c.Listens() & NoticeKinds.CollisionStay) != 0;
+    /// <summary>The registered colliders whose objects answer collision stays: the only ones whose contacts can carry one.</summary>
+    private List<Collider> StayListeners() => stayListeners.Among(colliders, game.Scene, lastOrder);
 
     /// <summary>Walks down from a moved object through the objects that carry watchers: their bodies take the new placement, their colliders are checked.</summary>
     private void VisitMoved(SceneObject from)
@@ -430,6 +418,7 @@ public sealed partial class PhysicsWorld
 
     private void DetachFixture(Collider c)
     {
+        c.ForgetBegun();
         if (c.Binding is not { } b) return;
         if (c.Fixture != null && !b.Removed) b.Body.Remove(c.Fixture);
         b.Colliders.Remove(c);
@@ -454,6 +443,8 @@ public sealed partial class PhysicsWorld
         moving.Clear();
         followers.Clear();
         movingAnchors.Clear();
+        sweepers.Clear();
+        steered.Clear();
         foreach (var b in bindings)
             if (b.IsMoving)
             {
@@ -467,6 +458,11 @@ public sealed partial class PhysicsWorld
             var ordered = moving.OrderBy(b => depth[b]).ToList();
             moving.Clear();
             moving.AddRange(ordered);
+        }
+        foreach (var b in moving)
+        {
+            sweepers.Add((b.Body, b.ThinnestHalfWidth, b.Reach));
+            if (b.GravityScale != 1f || b.Body.BodyType == AetherBodyType.Kinematic) steered.Add(b);
         }
         if (movingAnchors.Count == 0) return;
         foreach (var b in bindings)
@@ -482,7 +478,7 @@ public sealed partial class PhysicsWorld
     {
         ContinuousCollision.Release(swept);
         var g = world.Gravity;
-        foreach (var b in moving)
+        foreach (var b in steered)
         {
             var body = b.Body;
             float gravityScale = b.GravityScale;
@@ -490,8 +486,8 @@ public sealed partial class PhysicsWorld
                 body.ApplyForce(g * (body.Mass * gravityScale), body.WorldCenter);
             if (b.MoveTo is { } to) body.LinearVelocity = (to.ToAether() - body.Position) / StepSeconds;
             if (b.TurnTo is { } turn) body.AngularVelocity = (turn * AetherConvert.DegToRad - body.Rotation) / StepSeconds;
-            ContinuousCollision.Prepare(body, b.ThinnestHalfWidth, b.Reach, StepSeconds, swept);
         }
+        foreach (var (body, thinnest, reach) in sweepers) ContinuousCollision.Prepare(body, thinnest, reach, StepSeconds, swept);
     }
 
     /// <summary>Writes moving bodies back to their objects, then lets riding static bodies follow. What it writes is synced already, so the scene does not report it as moved.</summary>

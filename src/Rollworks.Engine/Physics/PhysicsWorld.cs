@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -34,6 +35,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     /// <summary>What Aether's steps allocated on this thread, so benchmarks can tell our layer's allocation from Aether's.</summary>
     internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in Aether's steps, so benchmarks can tell our layer's time from Aether's.</summary>
+    internal long AetherTicks { get; private set; }
 
     /// <summary>The Aether world under this one, for benchmarks that measure Aether on its own.</summary>
     internal World AetherWorld => world;
@@ -72,8 +76,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             PrepareMoving();
             if (placedMoving) SeparateCoincident();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
             world.Step(StepSeconds);
+            AetherTicks += Stopwatch.GetTimestamp() - start;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             fixturesUnpaired = false;
             WriteBack();
@@ -85,8 +90,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             world.Step(0);
             fixturesUnpaired = false;
         }
-        // Stays are found by walking every contact; a step in which no collider hears them skips the walk.
-        notices.Deliver(stepped && AnyHearsStays());
+        // Stays are looked for on the contacts of the colliders that hear them, and only in a step.
+        notices.Deliver(stepped ? StayListeners() : null);
     }
 
     // ---- queries ----
@@ -215,6 +220,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         b.Body.LinearDamping = rb.LinearDamping;
         b.Body.AngularDamping = rb.AngularDamping;
         b.Body.IgnoreGravity = rb.GravityScale != 1f;
+        // A body whose gravity is scaled is steered at every step.
+        if ((b.GravityScale != 1f) != (rb.GravityScale != 1f)) listsDirty = true;
         b.GravityScale = rb.GravityScale;
     }
 
@@ -239,7 +246,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     };
 
     /// <summary>Gives each solid fixture the density that makes the body's mass its <see cref="RigidBody.Mass"/>.</summary>
-    private static void SpreadMass(BodyBinding b)
+    private void SpreadMass(BodyBinding b)
     {
         b.MassDirty = false;
         if (b.Owner is not { } owner) return;
@@ -251,6 +258,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (c.Fixture != null) c.Fixture.Shape.Density = c.IsTrigger ? 0 : density;
         b.Body.ResetMassData();
         if (area == 0 && b.Body.BodyType == AetherBodyType.Dynamic) b.Body.Mass = owner.Mass;
+        float thinnest = b.ThinnestHalfWidth, reach = b.Reach;
         ContinuousCollision.Measure(b.Body, out b.ThinnestHalfWidth, out b.Reach);
+        // The moving bodies' sweep measures are kept side by side.
+        if (b.IsMoving && (thinnest != b.ThinnestHalfWidth || reach != b.Reach)) listsDirty = true;
     }
 }

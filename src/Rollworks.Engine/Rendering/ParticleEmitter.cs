@@ -14,7 +14,16 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawn, IViewSleeper
     public Sprite? Sprite;
 
     /// <summary>Higher orders draw later, on top, among the sprite renderers.</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            if (drawSlot != 0) ObjectOrNull?.Scene?.Drawables.Reordered();
+        }
+    }
 
     /// <summary>Particles emitted per game second while emitting.</summary>
     public float Rate = 10;
@@ -50,6 +59,8 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawn, IViewSleeper
     [NotCloned] private Random? random;
     [NotCloned] private int drawSlot;
     [NotCloned] private int placedOrder;
+    [NotCloned] private int gridEntry;
+    private int sortingOrder;
     [NotCloned] private ViewWatch view;
     // While asleep out of view: the game time up to which the particles were moved.
     [NotCloned] private double asleepAt = double.NaN;
@@ -157,9 +168,17 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawn, IViewSleeper
         if (count == live.Length) owed = Math.Min(owed, 1);
     }
 
-    int IWorldDrawn.SortingOrder => SortingOrder;
+    int IWorldDrawn.SortingOrder => sortingOrder;
     int IWorldDrawn.DrawSlot { get => drawSlot; set => drawSlot = value; }
     int IWorldDrawn.PlacedOrder { get => placedOrder; set => placedOrder = value; }
+    int IWorldDrawn.GridEntry { get => gridEntry; set => gridEntry = value; }
+
+    // The emission's settings are taken as the emitter joins the registry or moves: particles fly from its box by at most the reach.
+    WorldBounds IWorldDrawn.DrawBounds()
+    {
+        float r = Reach();
+        return WorldBounds.Around(new Vector2(-r, -r), new Vector2(r, r), Object.LocalToWorld);
+    }
 
     private float Jitter(float half) => half == 0 ? 0 : ((float)random!.NextDouble() * 2 - 1) * half;
 }

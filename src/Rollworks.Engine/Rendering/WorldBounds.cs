@@ -9,7 +9,8 @@ public readonly record struct WorldBounds(Vector2 Min, Vector2 Max)
     public static WorldBounds Around(Vector2 min, Vector2 max, Matrix3x2 localToWorld)
     {
         var centre = Vector2.Transform((min + max) / 2, localToWorld);
-        var half = (max - min) / 2;
+        // A negative size (a mirrored quad) spans the same box.
+        var half = Vector2.Abs(max - min) / 2;
         // Each world axis reaches as far as the placed half extents add up along it, turned and mirrored alike.
         var reach = new Vector2(
             MathF.Abs(localToWorld.M11) * half.X + MathF.Abs(localToWorld.M21) * half.Y,

@@ -200,4 +200,46 @@ public class AudioSourceTests
         Assert.Equal(AudioSystem.RecordLimit, kept.Count);
         Assert.Equal("k5", kept[0].Clip);
     }
+
+    [Fact]
+    public void At_most_the_limit_of_voices_sound_and_a_louder_one_takes_the_quietest_place()
+    {
+        var a = new Audible();
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < AudioSystem.MaxAudible; i++)
+        {
+            var s = a.Source("s" + i);
+            s.Volume = i == 7 ? 0.2f : 0.5f;
+            s.Clip = Clip("roll" + i);
+            s.Loop = true;
+            s.Play();
+            sources.Add(s);
+        }
+        var quiet = a.Source("quiet");
+        quiet.Volume = 0.2f;
+        quiet.PlayOneShot(Clip("knock", 0.5f));
+        var loud = a.Source("loud");
+        loud.Clip = Clip("loud");
+        loud.Play();
+
+        // The newcomer no louder than any heard is dropped; the louder one takes the quietest voice's place.
+        Assert.Equal(AudioSystem.MaxAudible, a.Device.Sounding.Count);
+        Assert.DoesNotContain(a.Device.Sounding.Values, v => v.Clip.Name is "knock" or "roll7");
+        Assert.Contains(a.Device.Sounding.Values, v => v.Clip.Name == "loud");
+        // Unheard, both play on for the game and end when they would have; the dropped stay unheard.
+        Assert.True(sources[7].IsPlaying);
+        Assert.Equal(AudioSystem.MaxAudible + 2, a.Game.Audio.VoiceCount);
+        Assert.Equal(["roll0", "knock", "loud"], a.Game.Audio.TakePlayed().Select(p => p.Clip).Where(c => c is "roll0" or "knock" or "loud"));
+        a.Seconds(0.6);
+        Assert.Equal(AudioSystem.MaxAudible + 1, a.Game.Audio.VoiceCount);
+
+        // Room on the backend goes to the voices started after it is free.
+        sources[0].Stop();
+        sources[1].Stop();
+        Assert.Equal(AudioSystem.MaxAudible - 2, a.Device.Sounding.Count);
+        quiet.Clip = Clip("again");
+        quiet.Play();
+        Assert.Contains(a.Device.Sounding.Values, v => v.Clip.Name == "again");
+        Assert.DoesNotContain(a.Device.Sounding.Values, v => v.Clip.Name == "roll7");
+    }
 }

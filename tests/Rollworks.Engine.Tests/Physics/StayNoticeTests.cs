@@ -9,7 +9,42 @@ public class StayNoticeTests
     private sealed class Stays : Behaviour
     {
         public int Count;
-        protected internal override void OnCollisionStay(Collision c) => Count++;
+        public readonly List<string> Others = new();
+
+        protected internal override void OnCollisionStay(Collision c)
+        {
+            Count++;
+            Others.Add(c.Other.Object.Name);
+        }
+    }
+
+    // With many unheard touches beside them the listeners walk their own contacts; without, the world's list.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60)]
+    public void Each_listener_hears_its_own_touches_once_a_step_and_none_of_its_body_s_other_shapes(int unheard)
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        for (int i = 0; i < unheard; i++) s.Box("crowd" + i, new Vector2(3 + i * 0.25f, 0.1f), new Vector2(0.2f, 0.2f));
+        s.Box("wall", new Vector2(1.5f, 1), new Vector2(1, 2), BodyType.Static);
+        var cornered = s.Ball("cornered", new Vector2(0.75f, 0.25f)).AddBehaviour<Stays>();
+        var other = s.Ball("other", new Vector2(-2, 0.25f)).AddBehaviour<Stays>();
+        // A box resting on the floor whose raised bumper, another shape of the same body, touches nothing.
+        var cart = s.Box("cart", new Vector2(-5, 0.25f), new Vector2(1, 0.5f));
+        var bumper = cart.Add(new SceneObject("bumper") { LocalPosition = new Vector3(0, 1, 0) });
+        bumper.With<CircleCollider>(c => c.Radius = 0.25f);
+        var onBumper = bumper.AddBehaviour<Stays>();
+        s.Steps(5);
+        cornered.Others.Clear();
+        other.Others.Clear();
+
+        s.Steps(4);
+        Assert.Equal(4, cornered.Others.Count(o => o == "floor"));
+        Assert.Equal(4, cornered.Others.Count(o => o == "wall"));
+        Assert.Equal(8, cornered.Others.Count);
+        Assert.Equal(Enumerable.Repeat("floor", 4), other.Others);
+        Assert.Equal(0, onBumper.Count);
     }
 
     [Fact]
