@@ -190,7 +190,7 @@ public sealed partial class constructor
     /// <summary>Release of the move handle.</summary>
     public void EditEndMove()
     {
-        if (move_object) RecordStep();
+        if (move_object) RecordStep(changed: InGroup ? selection.Parts : null);
         cursor_pos_in_world = Vector3.Zero;
         moved_offset = Vector3.Zero;
         move_object = false;
@@ -215,7 +215,7 @@ public sealed partial class constructor
     /// <summary>Release of the rotate handle.</summary>
     public void EditEndRotate()
     {
-        if (rotate_obj) RecordStep();
+        if (rotate_obj) RecordStep(changed: InGroup ? selection.Parts : null);
         rotate_obj = false;
     }
 

@@ -107,8 +107,7 @@ public sealed partial class constructor
             EndDrags();
             return;
         }
-        if (state == EditorStates.Edit) EndEditLook();
-        else if (!LeaveToPlacing()) return;
+        if (!LeaveForSelection()) return;
         EndDrags();
         if (chosen.Count == 1)
         {
@@ -123,6 +122,30 @@ public sealed partial class constructor
         edit_gui?.SetActive(true);
         select_for_edit?.SetActive(false);
         constructor_root?.SetActive(false);
+    }
+
+    // Leaves what the editor shows for a new selection, without a capture where nothing can have changed: a group's
+    // steps take only its own parts again, which is exact while every other edit has made its step.
+    private bool LeaveForSelection()
+    {
+        switch (state)
+        {
+            case EditorStates.Edit:
+                // The one edit a single part holds until its edit ends: a ball's name typed.
+                if (!InGroup && temp_ball_name != null) RecordStep();
+                EndEditLook();
+                return true;
+            case EditorStates.SelectForEdit:
+                select_for_edit?.SetActive(false);
+                return true;
+            case EditorStates.DeleteMode:
+                delete_all_q?.SetActive(false);
+                delete_mode?.SetActive(true);
+                delete_gui?.SetActive(false);
+                return true;
+            default:
+                return state == EditorStates.Placing;
+        }
     }
 
     // ---- the pointer: a box from empty playfield, Shift+click, a click on empty playfield ----
@@ -264,7 +287,7 @@ public sealed partial class constructor
         selection.MirrorAbout(selection.Centre().X);
         foreach (var p in selection.Parts)
             if (!p.IsDestroyed) p.Get<motor>()?.FlipDirection();
-        RecordStep();
+        RecordStep(changed: selection.Parts);
     }
 
     // The parts go with their looks; the caller ends the edit, which records the step.
@@ -303,13 +326,13 @@ public sealed partial class constructor
         {
             selection.Hold();
             selection.TurnBy(selection.Centre(), (shift ? 1 : -1) * (enable_grid ? GridTurnStep : TurnStep));
-            RecordStep();
+            RecordStep(changed: selection.Parts);
         }
         else if (ArrowKey() is { } dir)
         {
             selection.Hold();
             selection.MoveBy(dir * (shift || enable_grid ? BigNudgeStep : NudgeStep));
-            RecordStep(mergeKey: selection.Key);
+            RecordStep(mergeKey: selection.Key, changed: selection.Parts);
         }
     }
 }

@@ -266,4 +266,25 @@ public class GroupTests
         Assert.Equal(parts, h.Parts.Count);
         Assert.Equal(EditorStates.Placing, h.Editor.state);
     }
+
+    [Fact]
+    public void A_ball_named_before_its_group_forms_keeps_its_name_through_the_group_s_undo()
+    {
+        using var h = EditorHarness.Started();
+        h.Place("ball", 0, 0);
+        h.Place("block1x1", -3, 0);
+        HistoryTests.Select(h, 0, 0);
+        h.ClickUi("edit_gui/name_panel/input");
+        h.Type("ann");
+        Shift(h, () => h.ClickWorld(-3, 0));
+        Assert.Equal(2, h.Editor.SelectedParts.Count);
+        var named = HistoryTests.Captured(h);
+
+        h.Runner.Key(Key.Right);
+        Assert.NotEqual(named, HistoryTests.Captured(h));
+        h.Editor.Undo();
+        Assert.Equal(named, HistoryTests.Captured(h));
+        h.Editor.Undo();
+        Assert.Equal("", h.Parts[0].Get<ball_name>()!.bname);
+    }
 }

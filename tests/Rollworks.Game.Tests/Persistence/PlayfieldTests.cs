@@ -135,4 +135,25 @@ public class PlayfieldTests
         var copies = p.Field.MakeCopies(record, new Vector2(5, 0), null);
         Assert.Equal(["ball"], copies.Select(c => c.Name));
     }
+
+    [Fact]
+    public void A_recapture_of_moved_parts_is_the_whole_capture_and_shares_every_other_block()
+    {
+        var p = Machine();
+        var was = p.Field.Capture();
+        var motor = p.Field.Placed.Single(o => o.Name == "motor");
+        var plank = p.Field.Placed.Single(o => o.Name == "plank8");
+        motor.Position += new Vector3(1, 2, 0);
+        motor.Get<motor>()!.direction = 1;
+        plank.Rotation += 45;
+
+        var after = p.Field.Recapture(was, [motor, plank])!;
+        Assert.Equal(p.Bytes(), RecordCodec.Encode(after));
+        int changed = Enumerable.Range(0, was.blocks!.Count).Count(i => !ReferenceEquals(was.blocks[i], after.blocks![i]));
+        Assert.Equal(2, changed);
+
+        // A part gone since the capture: the blocks no longer line up, and only a whole capture is exact.
+        p.Field.Remove(p.Field.Placed.Single(o => o.Name == "ball"));
+        Assert.Null(p.Field.Recapture(was, [motor]));
+    }
 }
