@@ -24,6 +24,7 @@ public class ScenarioFilesTests
     [InlineData("pads", "pads-state.json", "game", 10)]
     [InlineData("fit", "fit-state.json", "game", 5)]
     [InlineData("desktop", "desktop-state.json", "constructor", 2)]
+    [InlineData("groups", "groups-state.json", "constructor", 13)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;
