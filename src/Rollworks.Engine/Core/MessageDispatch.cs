@@ -35,6 +35,31 @@ public static class MessageDispatch
         return true;
     }
 
+    /// <summary>The public operation named <paramref name="name"/> on the type that takes exactly <paramref name="count"/> parameters, if any.</summary>
+    public static MethodInfo? WithParameters(Type type, string name, int count) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(m => m.Name == name && !m.IsGenericMethod && m.GetParameters().Length == count);
+
+    /// <summary>The largest number of parameters a public operation of that name on the type takes; 0 when it has none.</summary>
+    public static int MostParameters(Type type, string name) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == name && !m.IsGenericMethod).Select(m => m.GetParameters().Length).DefaultIfEmpty(0).Max();
+
+    /// <summary>Calls an operation with one argument per parameter, each converted to its parameter's type as <see cref="Invoke"/> converts one.</summary>
+    public static void InvokeWith(object target, MethodInfo method, IReadOnlyList<object?> args)
+    {
+        var ps = method.GetParameters();
+        if (ps.Length != args.Count) throw new ArgumentException($"{method.Name} takes {ps.Length} arguments, not {args.Count}");
+        var converted = new object?[ps.Length];
+        for (int i = 0; i < ps.Length; i++) converted[i] = Convert(args[i], ps[i].ParameterType);
+        try
+        {
+            method.Invoke(target, converted);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+
     private static MethodInfo? Pick(MethodInfo[] methods, object? arg)
     {
         foreach (var m in methods)

@@ -167,7 +167,7 @@ public static class ScenarioParser
 
     // Integral numbers come as long so an int or a float parameter both take them. The arms are typed as object
     // because primitives convert to JsonNode implicitly, which would otherwise wrap them all back up.
-    private static object? ToArgument(JsonNode? node) => node switch
+    internal static object? ToArgument(JsonNode? node) => node switch
     {
         null => null,
         JsonValue v when v.TryGetValue<bool>(out var b) => (object)b,

@@ -330,10 +330,29 @@ public sealed class ScenarioRunner
     private void RunCall(string operation, object? argument)
     {
         var gui = GuiTree.Root(Game.Scene) ?? throw Fail($"no shown object is tagged \"{GuiTree.Tag}\"");
-        var receiver = gui.Subtree(activeOnly: true)
-            .SelectMany(o => o.Behaviours)
-            .FirstOrDefault(b => b.Enabled && !b.IsDestroyed && MessageDispatch.Lookup(b.GetType(), operation).Any(m => m.IsPublic))
-            ?? throw Fail($"no behaviour below \"{GuiTree.Tag}\" has a public operation \"{operation}\"");
+        // An array is spread over the parameters of an operation that takes as many; any other argument is handed on whole.
+        var spread = argument is JsonArray { Count: > 1 } list ? list : null;
+        var behaviours = gui.Subtree(activeOnly: true).SelectMany(o => o.Behaviours).Where(b => b.Enabled && !b.IsDestroyed).ToList();
+        foreach (var b in behaviours)
+        {
+            if (spread != null && MessageDispatch.WithParameters(b.GetType(), operation, spread.Count) is { } several)
+            {
+                CallWith(b, several, spread);
+                return;
+            }
+            if (MessageDispatch.Lookup(b.GetType(), operation).Any(m => m.IsPublic))
+            {
+                CallWithOne(b, operation, argument);
+                return;
+            }
+        }
+        if (behaviours.Select(b => (b, n: MessageDispatch.MostParameters(b.GetType(), operation))).FirstOrDefault(e => e.n > 1) is ({ } owner, int count))
+            throw Fail($"{owner.GetType().Name}.{operation} takes {count} arguments, given as an array \"arg\" of {count}");
+        throw Fail($"no behaviour below \"{GuiTree.Tag}\" has a public operation \"{operation}\"");
+    }
+
+    private void CallWithOne(Behaviour receiver, string operation, object? argument)
+    {
         bool called;
         try
         {
@@ -344,6 +363,18 @@ public sealed class ScenarioRunner
             throw Fail($"{receiver.GetType().Name}.{operation} cannot take the argument {argument ?? "null"}: {e.Message}");
         }
         if (!called) throw Fail($"{receiver.GetType().Name}.{operation} does not take the argument {argument ?? "null"}");
+    }
+
+    private void CallWith(Behaviour receiver, System.Reflection.MethodInfo operation, JsonArray args)
+    {
+        try
+        {
+            MessageDispatch.InvokeWith(receiver, operation, args.Select(ScenarioParser.ToArgument).ToList());
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            throw Fail($"{receiver.GetType().Name}.{operation.Name} cannot take the arguments {args.ToJsonString()}: {e.Message}");
+        }
     }
 
     private void RunScreenshot(string file)

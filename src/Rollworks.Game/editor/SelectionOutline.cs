@@ -21,17 +21,42 @@ internal static class SelectionOutline
 
     private const float Diagonal = 1.41421356f;
 
-    private static readonly Color Colour = Color.FromHex("#ffe14d");
+    /// <summary>The selected look's colour.</summary>
+    public static readonly Color Selected = Color.FromHex("#ffe14d");
 
-    /// <summary>Puts a ring around a part; null when the part draws nothing.</summary>
-    public static SceneObject? Add(SceneObject part)
+    /// <summary>
+    /// Puts a ring of <paramref name="colour"/> (the selected look's yellow unless given) around a part; null when the
+    /// part draws nothing. With a cache, a part drawn as one before it was (its kind, standing as placed) takes that ring.
+    /// </summary>
+    public static SceneObject? Add(SceneObject part, OutlineCache? cache = null, Color? colour = null)
     {
         if (part.Scene is not { } scene) return null;
-        var pieces = part.GetAllInChildren<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.Sprite != null && !Translucent(r)).ToList();
-        if (pieces.Count == 0) return null;
+        var tint = colour ?? Selected;
         Matrix3x2.Invert(part.LocalToWorld, out var toPart);
-        var placed = pieces.Select(r => (Renderer: r, ToPart: r.Object.LocalToWorld * toPart)).ToList();
+        var drawn = part.GetAllInChildren<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.Sprite != null)
+            .Select(r => (Renderer: r, ToPart: r.Object.LocalToWorld * toPart)).ToList();
+        var key = cache?.Key(part.Name, tint, drawn);
+        if (key == null || !cache!.TryGet(key, out var ring))
+        {
+            ring = Draw(drawn.Where(d => !(cache?.Translucent(d.Renderer) ?? Translucent(d.Renderer))).ToList(), tint);
+            if (key != null) cache!.Keep(key, ring);
+        }
+        if (ring is not var (sprite, order)) return null;
+        var o = new SceneObject(Name);
+        o.With<SpriteRenderer>(r =>
+        {
+            r.Sprite = sprite;
+            r.SortingOrder = order;
+        });
+        o.With<Follower>(f => f.part = part).Follow();
+        scene.Add(o);
+        return o;
+    }
 
+    // The ring's image around the union of the pieces, in the part's frame, and the draw order it goes at; null for no pieces.
+    private static (Sprite, int)? Draw(List<(SpriteRenderer Renderer, Matrix3x2 ToPart)> placed, Color tint)
+    {
+        if (placed.Count == 0) return null;
         // The union's bounds in the part's frame, grown by the ring.
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -49,17 +74,9 @@ internal static class SelectionOutline
         int h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerUnit));
 
         var inside = Silhouette(placed, min, w, h);
-        var image = Ring(inside, w, h);
+        var image = Ring(inside, w, h, tint);
         var pivot = new Vector2(-min.X * PixelsPerUnit / w, -min.Y * PixelsPerUnit / h);
-        var ring = new SceneObject(Name);
-        ring.With<SpriteRenderer>(r =>
-        {
-            r.Sprite = new Sprite(image, PixelsPerUnit, pivot, Name);
-            r.SortingOrder = pieces.Max(p => p.SortingOrder);
-        });
-        ring.With<Follower>(f => f.part = part).Follow();
-        scene.Add(ring);
-        return ring;
+        return (new Sprite(image, PixelsPerUnit, pivot, Name), placed.Max(p => p.Renderer.SortingOrder));
     }
 
     /// <summary>Keeps the ring on its part after every move of the frame; the ring goes when the part does.</summary>
@@ -84,7 +101,7 @@ internal static class SelectionOutline
     }
 
     // A glow, a stream of air or a halo is no part of the part's shape: its drawn pixels are mostly see-through.
-    private static bool Translucent(SpriteRenderer r)
+    internal static bool Translucent(SpriteRenderer r)
     {
         var px = r.Sprite!.Image.Pixels;
         long sum = 0, drawn = 0;
@@ -136,7 +153,7 @@ internal static class SelectionOutline
     }
 
     // A solid line hugging the silhouette and a glow fading out beyond it, from each pixel's distance to the part.
-    private static ImageData Ring(float[] inside, int w, int h)
+    private static ImageData Ring(float[] inside, int w, int h, Color colour)
     {
         var d = Distances(inside, w, h);
         var img = new ImageData(w, h);
@@ -146,9 +163,9 @@ internal static class SelectionOutline
             float solid = Math.Clamp(line + 0.5f - d[i], 0, 1);
             float fade = d[i] <= line ? 0 : 0.7f * Math.Clamp(1 - (d[i] - line) / glow, 0, 1);
             float a = Math.Max(solid, fade) * (1 - inside[i]);
-            img.Pixels[i * 4] = (byte)(Colour.R * 255);
-            img.Pixels[i * 4 + 1] = (byte)(Colour.G * 255);
-            img.Pixels[i * 4 + 2] = (byte)(Colour.B * 255);
+            img.Pixels[i * 4] = (byte)(colour.R * 255);
+            img.Pixels[i * 4 + 1] = (byte)(colour.G * 255);
+            img.Pixels[i * 4 + 2] = (byte)(colour.B * 255);
             img.Pixels[i * 4 + 3] = (byte)(a * 255);
         }
         return img;

@@ -11,11 +11,16 @@ public sealed partial class constructor
     private static readonly Vector2 DuplicateOffset = new(1, -1);
 
     /// <summary>
-    /// Places a copy of the selected part beside it and selects the copy: a fresh object id and the player's author id,
+    /// Places a copy of the selected part (or copies of the selected group) beside it and selects the copy: a fresh object id and the player's author id,
     /// the original's turn, mirror, ball name, motor direction, and a switch's state and links.
     /// </summary>
     public void DuplicateSelected()
     {
+        if (InGroup)
+        {
+            DuplicateGroup();
+            return;
+        }
         if (state != EditorStates.Edit || object_for_edit is not { IsDestroyed: false } original) return;
         SetObject();
         // The copy is made the way a restore makes a part, from the original's block as capture writes it.

@@ -38,7 +38,7 @@ public sealed partial class constructor
     /// <summary>The selected part's motor, if it has one.</summary>
     internal Parts.motor? temp_motor;
 
-    private static readonly Color SelectedTint = new(0, 0, 1, 1);
+    private static readonly Color SelectedTint = GroupLook.Tint;
 
     private void FindEditingElements()
     {
@@ -73,13 +73,15 @@ public sealed partial class constructor
     /// <summary>Selects a part: tints it blue and opens the edit panel with its handles.</summary>
     public void SetObjectForEdit(SceneObject o)
     {
+        groupLook.HideAll();
+        selection.Set([o]);
         object_for_edit = o;
         state = EditorStates.Edit;
         var paint = new PaintObject(o);
         colors_objs_for_edit = new List<PaintObject> { paint };
         paint.Paint(SelectedTint);
         RemoveOutline();
-        selection_outline = SelectionOutline.Add(o);
+        selection_outline = SelectionOutline.Add(o, outlines);
         temp_switch = o.Get<Parts.togle_switch>();
         edit_switch_button?.SetActive(temp_switch != null);
         temp_motor = o.Get<Parts.motor>();
@@ -175,6 +177,11 @@ public sealed partial class constructor
     /// <summary>Press of the move handle: the part keeps its distance to the pointer while dragged.</summary>
     public void EditDoMove()
     {
+        if (InGroup)
+        {
+            GroupDoMove();
+            return;
+        }
         if (object_for_edit == null || Pointer is not { } s) return;
         moved_offset = object_for_edit.Position - ScreenToWorld(s);
         move_object = true;
@@ -183,7 +190,7 @@ public sealed partial class constructor
     /// <summary>Release of the move handle.</summary>
     public void EditEndMove()
     {
-        if (move_object) RecordStep();
+        if (move_object) RecordStep(changed: InGroup ? selection.Parts : null);
         cursor_pos_in_world = Vector3.Zero;
         moved_offset = Vector3.Zero;
         move_object = false;
@@ -192,6 +199,11 @@ public sealed partial class constructor
     /// <summary>Press of the rotate handle: the part turns as the pointer goes around it.</summary>
     public void EditDoRotate()
     {
+        if (InGroup)
+        {
+            GroupDoRotate();
+            return;
+        }
         if (object_for_edit == null || Pointer is not { } s) return;
         rot_start_vec = s - WorldToScreen(object_for_edit.Position);
         float a = object_for_edit.Rotation % 360f;
@@ -203,7 +215,7 @@ public sealed partial class constructor
     /// <summary>Release of the rotate handle.</summary>
     public void EditEndRotate()
     {
-        if (rotate_obj) RecordStep();
+        if (rotate_obj) RecordStep(changed: InGroup ? selection.Parts : null);
         rotate_obj = false;
     }
 
@@ -222,6 +234,11 @@ public sealed partial class constructor
 
     private void EditDrags()
     {
+        if (InGroup)
+        {
+            GroupDrags();
+            return;
+        }
         var o = object_for_edit;
         if (o == null || o.IsDestroyed) return;
         if (rotate_obj)
@@ -248,6 +265,11 @@ public sealed partial class constructor
     /// <summary>Mirrors the part: an x scale above 0 becomes −1, anything else 1; y becomes 1.</summary>
     public void EditFlipObject()
     {
+        if (InGroup)
+        {
+            FlipGroup();
+            return;
+        }
         if (object_for_edit == null) return;
         object_for_edit.LocalScale = object_for_edit.LocalScale.X > 0 ? new Vector2(-1, 1) : new Vector2(1, 1);
         temp_motor?.FlipDirection();
@@ -257,6 +279,16 @@ public sealed partial class constructor
     /// <summary>Ends the edit: the part gets its tints back and the editor returns to placing.</summary>
     public void SetObject()
     {
+        EndEditLook();
+        edit_gui?.SetActive(false);
+        can_build = false;
+        BackToPlacing();
+        EndDrags();
+    }
+
+    // The selected part or group gets its own look back and is no longer selected; the panels stay as they are.
+    private void EndEditLook()
+    {
         foreach (var p in colors_objs_for_edit) p.Restore();
         colors_objs_for_edit.Clear();
         RemoveOutline();
@@ -264,22 +296,24 @@ public sealed partial class constructor
         temp_motor = null;
         temp_ball_name = null;
         object_for_edit = null;
-        edit_gui?.SetActive(false);
-        can_build = false;
-        BackToPlacing();
-        EndDrags();
+        groupLook.HideAll();
+        selection.Clear();
+        HideJoints();
     }
 
-    /// <summary>Deletes the selected part and returns to placing.</summary>
+    /// <summary>Deletes the selected part, or every part of the selected group, and returns to placing.</summary>
     public void EditCteateDestroy()
     {
         can_build = false;
+        if (InGroup) RemoveGroup();
         if (object_for_edit != null) DestroyImmediate(object_for_edit);
         object_for_edit = null;
         temp_motor = null;
         temp_ball_name = null;
         colors_objs_for_edit.Clear();
         selection_outline = null;
+        selection.Clear();
+        HideJoints();
         edit_gui?.SetActive(false);
         BackToPlacing();
         EndDrags();

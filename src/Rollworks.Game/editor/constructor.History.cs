@@ -35,11 +35,16 @@ public sealed partial class constructor
         ShowHistoryButtons();
     }
 
-    /// <summary>Makes the gesture just ended one step, when it changed the playfield. Consecutive steps with one merge key make one.</summary>
-    private void RecordStep(object? mergeKey = null)
+    /// <summary>
+    /// Makes the gesture just ended one step, when it changed the playfield. Consecutive steps with one merge key make
+    /// one. A gesture that only moved, turned or flipped <paramref name="changed"/> takes those parts again into the
+    /// step before, when the playfield still lines up with it.
+    /// </summary>
+    private void RecordStep(object? mergeKey = null, IEnumerable<Rollworks.Engine.Core.SceneObject>? changed = null)
     {
-        if (showingStep || state == EditorStates.Game || history.Current == null) return;
-        if (history.Record(GetCurConstruction(), mergeKey)) ShowHistoryButtons();
+        if (showingStep || state == EditorStates.Game || history.Current is not { } now) return;
+        var after = (changed != null ? playfield.Recapture(now, changed) : null) ?? GetCurConstruction();
+        if (history.Record(after, mergeKey)) ShowHistoryButtons();
     }
 
     /// <summary>After a run: what it left on the playfield (a switch it flipped) belongs to the current step, and is no step itself.</summary>

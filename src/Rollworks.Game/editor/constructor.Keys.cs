@@ -55,6 +55,10 @@ public sealed partial class constructor
         }
         else if (In.GetKeyDown(Key.Y)) Redo();
         else if (In.GetKeyDown(Key.D)) DuplicateSelected();
+        else if (In.GetKeyDown(Key.A)) SelectAll();
+        else if (In.GetKeyDown(Key.C)) CopySelection();
+        else if (In.GetKeyDown(Key.X)) CutSelection();
+        else if (In.GetKeyDown(Key.V)) PasteClipboard();
         else if (In.GetKeyDown(Key.S) && LeaveToPlacing()) SaveButton();
         else if (In.GetKeyDown(Key.O) && LeaveToPlacing()) LoadButton();
     }
@@ -75,7 +79,13 @@ public sealed partial class constructor
         }
         if (In.GetKeyDown(Key.G)) EnableGrid();
         // The selected part's keys wait while a handle is dragged, which would undo them in the next frame.
-        if (state != EditorStates.Edit || object_for_edit is not { IsDestroyed: false } part || move_object || rotate_obj) return;
+        if (state != EditorStates.Edit || move_object || rotate_obj) return;
+        if (InGroup)
+        {
+            GroupKeys(shift);
+            return;
+        }
+        if (object_for_edit is not { IsDestroyed: false } part) return;
         if (In.GetKeyDown(Key.Delete)) EditCteateDestroy();
         else if (In.GetKeyDown(Key.F)) EditFlipObject();
         else if (In.GetKeyDown(Key.R)) Turn(part, shift ? 1 : -1);

@@ -67,8 +67,13 @@ public sealed partial class constructor
     /// <summary>Removes the temporary files of writes that were killed, at start.</summary>
     private void RemoveStaleTemporaries() => saves.RemoveStaleTemporaries(save_folder_name, save_temp_folder);
 
-    /// <summary>Captures the playfield and writes it whole to a save file; false when the disk refused.</summary>
-    public bool SaveConstruction(string file_name, string folder) => saves.Write(file_name, folder, GetCurConstruction());
+    /// <summary>Captures the playfield and writes it whole to a save file, a named save with its thumbnail beside it; false when the disk refused the save.</summary>
+    public bool SaveConstruction(string file_name, string folder)
+    {
+        if (!saves.Write(file_name, folder, GetCurConstruction())) return false;
+        if (folder == save_folder_name) WriteThumbnail(file_name);
+        return true;
+    }
 
     /// <summary>Reads a save file and rebuilds the playfield from it; a legacy record is rebuilt as its conversion
     /// would be. A missing file changes nothing; so does one that cannot be read, and then the answer is false.</summary>

@@ -42,6 +42,8 @@ public sealed partial class constructor : Behaviour
         FindWorkshopClient();
         constructor_root = Need(Object, "constructor");
         FindEditingElements();
+        FindGroupElements();
+        FindJointElements();
         FindPaletteElements();
         FindHistoryElements();
         FindWiringElements();
@@ -124,11 +126,19 @@ public sealed partial class constructor : Behaviour
         }
         if (state == EditorStates.Edit)
         {
-            if (object_for_edit != null) MoveEditButtons(object_for_edit);
+            if (InGroup) MoveGroupHandles();
+            else if (object_for_edit != null) MoveEditButtons(object_for_edit);
             EditDrags();
+            GroupPointer();
+            if (state == EditorStates.Edit) ShowJoints();
         }
         if (state == EditorStates.DeleteMode) PartTap(DeleteObject);
-        if (state == EditorStates.SelectForEdit) PartTap(SetObjectForEdit);
+        if (state == EditorStates.SelectForEdit)
+        {
+            GroupPointer();
+            if (state == EditorStates.SelectForEdit && !boxing) PartTap(SetObjectForEdit);
+        }
+        if (boxing && state is not (EditorStates.Edit or EditorStates.SelectForEdit)) EndBox();
         ReadKeys();
         AutosaveWhenDue();
     }

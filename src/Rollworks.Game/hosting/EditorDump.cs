@@ -11,7 +11,7 @@ namespace Rollworks.Game.Hosting;
 public sealed class EditorDump : IDumpProvider
 {
     // The editor's fields around the host's generic ones (time_scale, camera, ui), so dumps compare line by line.
-    private static readonly string[] Order = ["state", "enable_grid", "time_scale", "camera", "selected", "parts", "ui", "templates"];
+    private static readonly string[] Order = ["state", "enable_grid", "time_scale", "camera", "selected", "selection", "parts", "ui", "templates"];
 
     /// <summary>The editor's order of a dump's fields; fields it does not name follow.</summary>
     public IReadOnlyList<string> FieldOrder => Order;
@@ -31,6 +31,7 @@ public sealed class EditorDump : IDumpProvider
             ["state"] = c?.state,
             ["enable_grid"] = c?.enable_grid ?? false,
             ["selected"] = c?.object_for_edit is { IsDestroyed: false } sel ? sel.Name : null,
+            ["selection"] = Selection(c),
             ["parts"] = parts,
             ["templates"] = templates,
         };
@@ -40,6 +41,15 @@ public sealed class EditorDump : IDumpProvider
         WorkshopDump.AddTo(dump, c);
         WindowDump.AddTo(dump, game);
         return dump;
+    }
+
+    // The selected parts' object ids in selection order (null for a part without one); empty when none is selected.
+    private static JsonArray Selection(constructor? c)
+    {
+        var ids = new JsonArray();
+        foreach (var p in c?.SelectedParts ?? [])
+            if (!p.IsDestroyed) ids.Add(p.Get<Persistence.obj_id>()?.id);
+        return ids;
     }
 
     private static JsonObject Part(SceneObject p)

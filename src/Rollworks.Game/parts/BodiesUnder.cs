@@ -17,6 +17,14 @@ internal static class BodiesUnder
             if (c.Object.Get<RigidBody>() is { } b) into.Add(b);
     }
 
+    /// <summary>The bodies of a query's answer, each once, in the order it first comes: a body with two colliders under the point is one body.</summary>
+    public static void Distinct(List<RigidBody> under, List<RigidBody> into)
+    {
+        into.Clear();
+        foreach (var b in under)
+            if (!into.Contains(b)) into.Add(b);
+    }
+
     /// <summary>Whether the body moves during a run (a loose part or a ball).</summary>
     public static bool IsFree(RigidBody b) => b.Object.Get<IFreeBody>() != null;
 

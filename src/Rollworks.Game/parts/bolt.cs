@@ -1,11 +1,12 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Parts;
 
 /// <summary>Pins the bodies under it for a run: hinges for a bolt, welds for a nail; it rides on the first body.</summary>
-public sealed class bolt : Behaviour
+public sealed class bolt : Behaviour, IJoint
 {
     /// <summary>A nail welds instead of hinging.</summary>
     public bool is_nail;
@@ -22,13 +23,12 @@ public sealed class bolt : Behaviour
         placed = Placement.Of(Object);
         BodiesUnder.Query(this, bodies);
         if (bodies.Count == 0) return;
-        var b0 = bodies[0];
-        var at = new Vector2(Object.Position.X, Object.Position.Y);
-
         // A body listed again (two of its colliders under the point) is never joined to itself or twice.
-        var others = new List<RigidBody>();
-        foreach (var b in bodies.Skip(1))
-            if (b != b0 && !others.Contains(b)) others.Add(b);
+        var joined = new List<RigidBody>();
+        BodiesUnder.Distinct(bodies, joined);
+        var b0 = joined[0];
+        var at = new Vector2(Object.Position.X, Object.Position.Y);
+        var others = joined.Skip(1).ToList();
         if (others.Count == 0) Join(b0, null, at);
         foreach (var b in others) Join(b0, b, at);
 
@@ -39,6 +39,14 @@ public sealed class bolt : Behaviour
                     physics.IgnoreCollision(ca, cb);
 
         Object.SetParent(b0.Object, keepWorld: true);
+    }
+
+    /// <summary>Every body under the bolt's centre, each once: the run pins them all to the first, or the first alone to the world.</summary>
+    public void Joined(List<RigidBody> into)
+    {
+        var under = new List<RigidBody>();
+        BodiesUnder.Query(this, under);
+        BodiesUnder.Distinct(under, into);
     }
 
     private void Join(RigidBody b0, RigidBody? other, Vector2 at)

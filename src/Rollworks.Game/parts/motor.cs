@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Parts;
 
@@ -13,7 +14,7 @@ public struct JointMotor
 }
 
 /// <summary>Turns the bodies under it during a run with a motor-driven hinge; a switch can stop and restart it.</summary>
-public sealed class motor : Behaviour
+public sealed class motor : Behaviour, IJoint
 {
     public const float MaxTorque = 10000;
 
@@ -40,15 +41,31 @@ public sealed class motor : Behaviour
         placed = Placement.Of(Object);
         BodiesUnder.Query(this, bodies);
         if (bodies.Count == 0) return;
-        var b0 = bodies[0];
+        var joined = new List<RigidBody>();
+        Joining(bodies, joined);
+        var b0 = joined[0];
         var at = new Vector2(Object.Position.X, Object.Position.Y);
-        // The second entry is the driven body; a body listed again is not a second body.
-        var driven = bodies.Skip(1).FirstOrDefault(b => b != b0);
+        var driven = joined.Count > 1 ? joined[1] : null;
         joint = b0.AddHinge(driven, at);
         sense = Sense(b0, driven);
         jmotor = new JointMotor { maxMotorTorque = MaxTorque, motorSpeed = is_on ? motor_speed * direction : 0 };
         Apply();
         Object.SetParent(b0.Object, keepWorld: true);
+    }
+
+    /// <summary>The first two bodies under the motor's centre: the one it rides on and the one it drives, or the first alone turned against the world.</summary>
+    public void Joined(List<RigidBody> into)
+    {
+        var under = new List<RigidBody>();
+        BodiesUnder.Query(this, under);
+        Joining(under, into);
+    }
+
+    // The second body is the driven one; a body listed again is not a second body, and a third is not joined.
+    private static void Joining(List<RigidBody> under, List<RigidBody> into)
+    {
+        BodiesUnder.Distinct(under, into);
+        if (into.Count > 2) into.RemoveRange(2, into.Count - 2);
     }
 
     // The hinge turns its first body against the second. The arrow promises the body that moves turns its way,

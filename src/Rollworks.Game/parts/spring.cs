@@ -1,11 +1,12 @@
 using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Physics;
+using Rollworks.Game.Core;
 
 namespace Rollworks.Game.Parts;
 
 /// <summary>A sliding box held to the spring's base by a spring along the coil; the coil picture stretches to the box.</summary>
-public sealed class spring : Behaviour
+public sealed class spring : Behaviour, IJoint
 {
     /// <summary>Oscillations per second of the box on its spring.</summary>
     public float frequency = 3f;
@@ -28,6 +29,14 @@ public sealed class spring : Behaviour
         box = Object.Find("box");
         if (box != null) lock_pos = box.LocalPosition;
         body = Object.Get<RigidBody>();
+    }
+
+    /// <summary>The box and the base it is sprung to: both the spring's own, the base standing where it was placed.</summary>
+    public void Joined(List<RigidBody> into)
+    {
+        into.Clear();
+        if (box?.Get<RigidBody>() is { } boxBody) into.Add(boxBody);
+        if (body != null && !into.Contains(body)) into.Add(body);
     }
 
     public void StartGame()

@@ -45,6 +45,12 @@ public sealed class SaveLibrary
     /// <summary>Whether a listed file name stays inside its folder; listed names are used as they are, typed ones are checked too.</summary>
     public static bool InFolder(string name) => name.IndexOfAny(PathSeparators) < 0 && !Path.IsPathRooted(name + GameFiles.SaveExtension);
 
+    /// <summary>The thumbnail beside a save: the save's name with ".png".</summary>
+    public string ThumbnailPath(string name, string folder) => Path.Combine(Folder(folder), name + GameFiles.ThumbnailExtension);
+
+    /// <summary>The largest thumbnail read; the game writes them far smaller.</summary>
+    public const long MaxThumbnailBytes = 1 << 20;
+
     /// <summary>Whether a save is there.</summary>
     public bool Exists(string name, string folder) => InFolder(name) && files.FileExists(FilePath(name, folder));
 
@@ -62,10 +68,17 @@ public sealed class SaveLibrary
         if (!files.TryRead(FilePath(name, folder), RecordCodec.MaxRecordBytes, out var bytes)) return false;
         if (bytes == null) return true;
         using var quiet = LoadWithoutCollections.For(bytes.Length);
-        ConstructionSave record;
+        if (Decode(name, bytes) is not { } record) return false;
+        restore(record);
+        return true;
+    }
+
+    // A save's record (a legacy one as its conversion would make it); null, logged, when the bytes are none.
+    private ConstructionSave? Decode(string name, byte[] bytes)
+    {
         try
         {
-            record = RecordCodec.Decode(bytes) switch
+            return RecordCodec.Decode(bytes) switch
             {
                 ConstructionSave save => save,
                 construction old => FromLegacy(old),
@@ -75,11 +88,24 @@ public sealed class SaveLibrary
         catch (RecordDecodeException e)
         {
             log($"could not read the save \"{name}\": {e.Message}");
-            return false;
+            return null;
         }
-        restore(record);
-        return true;
     }
+
+    /// <summary>How many parts a save holds; null when it is missing or cannot be read.</summary>
+    public int? PartCount(string name, string folder)
+    {
+        if (!InFolder(name) || !files.TryRead(FilePath(name, folder), RecordCodec.MaxRecordBytes, out var bytes) || bytes == null) return null;
+        return Decode(name, bytes) is { } record ? record.blocks?.Count ?? 0 : null;
+    }
+
+    /// <summary>Writes a save's thumbnail beside it, whole or not at all, or removes an old one when there is no picture; false when the disk refused.</summary>
+    public bool WriteThumbnail(string name, string folder, byte[]? png) =>
+        InFolder(name) && (png != null ? files.Write(ThumbnailPath(name, folder), png) : files.Delete(ThumbnailPath(name, folder)));
+
+    /// <summary>The bytes of a save's thumbnail; null when it has none or it cannot be read.</summary>
+    public byte[]? ReadThumbnail(string name, string folder) =>
+        InFolder(name) && files.TryRead(ThumbnailPath(name, folder), MaxThumbnailBytes, out var bytes) ? bytes : null;
 
     /// <summary>
     /// Hands the autosave of <paramref name="folder"/> to <paramref name="restore"/>, if there is one. A start killed
@@ -105,19 +131,18 @@ public sealed class SaveLibrary
         settings.Delete(SettingsKeys.RestoringAutosave);
     }
 
-    /// <summary>Deletes a save and the challenge beside it, if they are there; false when the disk keeps the save.</summary>
+    /// <summary>Deletes a save, and its thumbnail and challenge with it; false when the disk keeps the save.</summary>
     public bool Delete(string name, string folder)
     {
         if (!InFolder(name)) return true;
+        if (!files.Delete(FilePath(name, folder))) return false;
+        files.Delete(ThumbnailPath(name, folder));
         files.Delete(ChallengePath(name, folder));
-        return files.Delete(FilePath(name, folder));
+        return true;
     }
 
     /// <summary>The file of the challenge beside a save: its goal, locks and budget, never inside the record.</summary>
-    public string ChallengePath(string name, string folder) => Path.Combine(Folder(folder), name + ChallengeExtension);
-
-    /// <summary>What a save's challenge file is named by after the save's name.</summary>
-    public const string ChallengeExtension = ".challenge.json";
+    public string ChallengePath(string name, string folder) => Path.Combine(Folder(folder), name + GameFiles.ChallengeExtension);
 
     /// <summary>Writes the challenge beside a save, whole or not at all; false when the disk refused.</summary>
     public bool WriteChallenge(string name, string folder, Challenge challenge) =>

@@ -16,7 +16,10 @@ public sealed class backdrop : Behaviour
         cam = Object.GetInParents<Camera>();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Fit();
+
+    /// <summary>Sizes the sky to the camera's view now (a picture taken with the camera set otherwise for a moment).</summary>
+    public void Fit()
     {
         if (rend == null || cam == null) return;
         float h = 2 * cam.OrthographicSize;

@@ -23,6 +23,7 @@ public sealed partial class EditorScene
         name.With<KeepClear>(k => k.Of = row.Get<RectTransform>());
         ui.Label("caption", name, Place.At(0, 0.5f, 16, 0, 150, 60), "ball_name", 22, UiKit.Ink, TextAlign.Left);
         ui.Field("input", name, Place.At(1, 0.5f, -14, 0, 280, 58), "name_placeholder", On(gui, nameof(constructor.BallNameChange)), limit: Parts.ball_name.MaxLength);
+        JointHint(gui, edit, row);
 
         Handle(edit, "move_button", "icon_move", nameof(constructor.EditDoMove), nameof(constructor.EditEndMove));
         Handle(edit, "rotate_button", "icon_rotate", nameof(constructor.EditDoRotate), nameof(constructor.EditEndRotate));
@@ -64,6 +65,7 @@ public sealed partial class EditorScene
         var bar = ui.Panel("bar", sel, Place.At(0.5f, 0, 0, 16, 640, 96));
         bar.With<FlowLayout>(BarRows(fromEnd: true));
         ui.Label("hint", bar, Place.Center(0, 0, 420, 70), "select_hint", 24, UiKit.Ink, TextAlign.Left);
+        ui.Button("all", bar, Place.Center(0, 0, 150, 68), UiKit.Blue, "icon_select", "select_all", On(gui, nameof(constructor.SelectAll)));
         ui.Button("cancel", bar, Place.Center(0, 0, 170, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.SelectCansel)));
     }
 

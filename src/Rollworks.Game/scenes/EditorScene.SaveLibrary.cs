@@ -79,8 +79,15 @@ public sealed partial class EditorScene
         var row = ui.Panel("row", null, Place.Center(0, 0, 560, LoadRowHeight), Color.White, "slot");
         row.AddBehaviour<load_button>();
         row.With<Button>(b => b.OnClick.Bind(row, nameof(load_button.Click)));
-        ui.Icon("ico", row, Place.At(0, 0.5f, 14, 0, 40, 40), "icon_load", Color.FromHex("#8e6bd8"));
-        ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(66, 0), new(-150, -10)), "", 26, UiKit.Ink, TextAlign.Left);
+        // The save's thumbnail, or its parts' count when it has none, at the row's left.
+        row.AddBehaviour<SavePreview>();
+        var preview = ui.Panel("preview", row, Place.At(0, 0.5f, 8, 0, 96, 56), Color.FromHex("#eef2f7"), "slot");
+        preview.Get<Image>()!.RaycastTarget = false;
+        ui.Rect("picture", preview, Place.Fill(3), active: false).With<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
+        var count = ui.Rect("count", preview, Place.Fill(2), active: false);
+        ui.Label("n", count, Place.At(0.5f, 1, 0, -4, 90, 28), "", 24, UiKit.Ink).Get<Label>()!.RaycastTarget = false;
+        ui.Label("caption", count, Place.At(0.5f, 0, 0, 3, 90, 20), "parts_count", 16, UiKit.Slate).Get<Label>()!.RaycastTarget = false;
+        ui.Label("name", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(116, 0), new(-200, -10)), "", 26, UiKit.Ink, TextAlign.Left);
         // The question stands beside the delete button, over the end of the name, which stays in view.
         var question = ui.Panel("question", row, Place.At(1, 0.5f, -76, 0, 150, 48), Color.FromHex("#fde8e7"), "button");
         ui.Label("text", question, Place.Fill(6), "delete_question", 24, UiKit.Red);

@@ -115,6 +115,7 @@ public sealed partial class EditorScene
         EditPanel(gui);
         DeletePanel(gui);
         SelectPanel(gui);
+        SelectionBox(gui);
         GamePanel(gui);
         SavedNotice(gui);
         // The settings stay within reach in every mode, but dialogs and the assistant cover them.

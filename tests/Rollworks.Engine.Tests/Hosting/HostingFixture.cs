@@ -42,6 +42,7 @@ internal sealed class HostingFixture
         public readonly List<string> Calls = new();
         public void Play() => Calls.Add("Play");
         public void SetSpeed(float s) => Calls.Add("SetSpeed " + s);
+        public void Box(float x1, float y1, float x2, double y2) => Calls.Add(FormattableString.Invariant($"Box {x1} {y1} {x2} {y2}"));
         public void Clicked() => Calls.Add("Clicked");
         public void Quit()
         {

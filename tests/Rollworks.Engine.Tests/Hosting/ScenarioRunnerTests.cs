@@ -119,12 +119,23 @@ public class ScenarioRunnerTests
         Assert.Equal(new[] { "Play", "SetSpeed 2" }, f.Gui.Calls);
     }
 
+    [Fact]
+    public void A_call_spreads_an_array_over_an_operation_of_as_many_parameters()
+    {
+        var f = new HostingFixture();
+        new ScenarioRunner(f.Game).Run(ScenarioParser.Parse("""[{"do":"call","op":"Box","arg":[-1,2.5,3,4]}]"""));
+        Assert.Equal(new[] { "Box -1 2.5 3 4" }, f.Gui.Calls);
+    }
+
     public static TheoryData<string, string> RunFaults => new()
     {
         { """{"do":"tap","ui":"constructor/plya"}""", "step 2 (tap): no UI element \"constructor/plya\" below \"GUI\"" },
         { """{"do":"tap","ui":"constructor/panel/close"}""", "step 2 (tap): the UI element \"constructor/panel/close\" is not shown" },
         { """{"do":"call","op":"Secret"}""", "step 2 (call): no behaviour below \"GUI\" has a public operation \"Secret\"" },
         { """{"do":"call","op":"SetSpeed","arg":"fast"}""", "step 2 (call): Controller.SetSpeed does not take the argument fast" },
+        { """{"do":"call","op":"Box","arg":[1,2]}""", "step 2 (call): Controller.Box takes 4 arguments, given as an array \"arg\" of 4" },
+        { """{"do":"call","op":"Box","arg":1}""", "step 2 (call): Controller.Box takes 4 arguments" },
+        { """{"do":"call","op":"Box","arg":[1,2,"wide",4]}""", "step 2 (call): Controller.Box cannot take the arguments [1,2,\"wide\",4]" },
         { """{"do":"release"}""", "step 2 (release): the left button is not down" },
         { """{"do":"press","button":"right"}""", "step 2 (press): the right button is already down" },
     };

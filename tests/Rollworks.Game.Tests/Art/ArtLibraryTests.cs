@@ -23,6 +23,7 @@ public class ArtLibraryTests
         { "fan", 1, 1, 0.5f, 0.5f }, { "fan_blades", 0.9f, 0.9f, 0.5f, 0.5f }, { "air_stream", 1, 3, 0.5f, 0 },
         { "magnet", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_fixed", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_field", 1.5f, 1.5f, 0.5f, 0.5f },
         { "conveyor_roller", 0.3f, 0.3f, 0.5f, 0.5f }, { "air_puff", 0.25f, 0.25f, 0.5f, 0.5f }, { "link_badge", 0.5f, 0.5f, 0.5f, 0.5f },
+        { "joint_world", 0.5f, 0.5f, 0.5f, 0.5f }, { "joint_none", 0.5f, 0.5f, 0.5f, 0.5f },
         { "teleport_in", 1, 1.5f, 0.5f, 0.5f }, { "teleport_out", 1, 1.5f, 0.5f, 0.5f }, { "teleport_glow", 1.5f, 2, 0.5f, 0.5f },
         { "switch_base", 1, 0.4f, 0.5f, 0.5f }, { "switch_lever", 0.15f, 0.8f, 0.5f, 0 },
         { "lamp_on", 0.35f, 0.35f, 0.5f, 0.5f }, { "lamp_off", 0.35f, 0.35f, 0.5f, 0.5f },
@@ -37,6 +38,7 @@ public class ArtLibraryTests
         { "panel", 96, 96, true }, { "panel_dark", 96, 96, true }, { "button", 128, 64, true }, { "button_round", 96, 96, false },
         { "slot", 96, 96, true }, { "field", 96, 48, true }, { "slider_track", 64, 16, true }, { "slider_fill", 64, 16, true },
         { "slider_handle", 48, 48, false }, { "toggle_box", 48, 48, false }, { "checkmark", 48, 48, false }, { "shade_tab", 96, 40, false },
+        { "select_box", 32, 32, true },
         { "assistant_girl_right", 256, 384, false }, { "assistant_girl_left", 256, 384, false },
         { "wait_dot", 32, 32, false }, { "workshop_no_icon", 500, 300, false },
     };

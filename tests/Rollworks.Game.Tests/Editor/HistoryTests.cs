@@ -99,6 +99,26 @@ public class HistoryTests
             h.ClickUi("load_dialog/load_list/load_scroll/buttons/other");
         },
         ["duplicate the switch"] = h => { Select(h, 3, 0); h.ClickUi("edit_gui/panel/duplicate"); },
+        // A group: the block and the motor the switch drives, or every part.
+        ["move a group with its handle"] = h => { h.Editor.SelectInBox(-7, -1, -2, 1); DragHandle(h, "move_button", new Vector2(1.5f, 2)); },
+        ["turn a group about its centre"] = h => { h.Editor.SelectAll(); DragHandle(h, "rotate_button", new Vector2(-1, 3)); },
+        ["nudge a group again and again"] = h =>
+        {
+            h.Editor.SelectInBox(-7, -1, -2, 1);
+            for (int i = 0; i < 3; i++) h.Runner.Key(Rollworks.Engine.Input.Key.Right);
+        },
+        ["turn a group by key"] = h => { h.Editor.SelectAll(); h.Runner.Key(Rollworks.Engine.Input.Key.R); },
+        ["flip a group"] = h => { h.Editor.SelectAll(); h.ClickUi("edit_gui/panel/flip"); },
+        ["remove a group"] = h => { h.Editor.SelectInBox(-7, -1, -2, 1); h.ClickUi("edit_gui/panel/remove"); },
+        ["copy a group"] = h => { h.Editor.SelectAll(); h.ClickUi("edit_gui/panel/duplicate"); },
+        ["cut a group"] = h => { h.Editor.SelectInBox(-7, -1, 4, 4); h.Runner.Key(Rollworks.Engine.Input.Key.X, Rollworks.Engine.Input.Key.LeftControl); },
+        ["paste a group"] = h =>
+        {
+            h.Editor.SelectInBox(-7, -1, 4, 4);
+            h.Editor.CopySelection();
+            h.Editor.ClearSelection();
+            h.Runner.Key(Rollworks.Engine.Input.Key.V, Rollworks.Engine.Input.Key.LeftControl);
+        },
     };
 
     public static TheoryData<string> Edits => new(EditsByName.Keys);

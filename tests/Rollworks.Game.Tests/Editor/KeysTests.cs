@@ -194,7 +194,7 @@ public class KeysTests
         using var h = Selected();
         h.ClickUi("edit_gui/panel/done");
         var saves = Path.Combine(h.Services.DataPath, "saves");
-        string[] Saved() => Directory.Exists(saves) ? Directory.GetFiles(saves).Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray() : [];
+        string[] Saved() => Directory.Exists(saves) ? Directory.GetFiles(saves, "*.con").Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray() : [];
         void SaveAs(string name)
         {
             h.ClickUi("constructor/tools/save");

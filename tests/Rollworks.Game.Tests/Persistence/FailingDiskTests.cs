@@ -132,7 +132,11 @@ public class FailingDiskTests
             File.SetLastWriteTimeUtc(p, written);
             return p;
         }
-        var stale = new[] { Make("saves/.bridge.con.tmp", old), Make("temp/.temp.con.tmp", old), Make(".data.dat.tmp", old) };
+        var stale = new[]
+        {
+            Make("saves/.bridge.con.tmp", old), Make("saves/.bridge.png.tmp", old), Make("temp/.temp.con.tmp", old), Make(".data.dat.tmp", old),
+            Make(".clipboard.con.tmp", old),
+        };
         var kept = new[]
         {
             Make("saves/.bridge.con.tmp2", old), Make("saves/.notes.txt.tmp", old), Make("saves/.new.con.tmp", DateTime.UtcNow),

@@ -93,4 +93,67 @@ public class PlayfieldTests
         Assert.False(p.Field.Patch(p.Field.Capture(), Fixtures.Save()));
         Assert.Equal(before, p.Bytes());
     }
+
+    [Fact]
+    public void Copies_of_a_group_have_fresh_ids_and_the_links_among_them_follow_the_copies()
+    {
+        var p = new BarePlayfield();
+        var inside = p.Place("motor", -4, 0);
+        var outside = p.Place("conveer", 6, 0);
+        var sw = p.Place("togle_switch", -2, 0);
+        var block = p.Place("block1x1", -3, 2, rotation: 30);
+        block.LocalScale = new Vector2(-1, 1);
+        inside.Get<motor>()!.direction = -1;
+        var links = sw.Get<IToggleSwitch>()!;
+        links.GetMyObjs([outside.Get<obj_id>()!.id, inside.Get<obj_id>()!.id]);
+        links.OnOff(false);
+
+        // Listed out of scene order, the group is captured in scene order.
+        var group = p.Field.Capture([block, sw, inside]);
+        Assert.Equal(["motor", "togle_switch", "block1x1"], group.blocks!.Select(b => b.name));
+        var copies = p.Field.MakeCopies(group, new Vector2(10, -1), "NewAuthor0NewAuthor0");
+
+        Assert.Equal(["motor", "togle_switch", "block1x1"], copies.Select(c => c.Name));
+        var ids = p.Field.Placed.Select(o => o.Get<obj_id>()!.id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        var copiedSwitch = copies[1].Get<togle_switch>()!;
+        Assert.Equal([outside, copies[0]], copiedSwitch.objs);
+        Assert.False(copiedSwitch.is_on);
+        Assert.Equal(-1, copies[0].Get<motor>()!.direction);
+        Assert.Equal(new Vector3(7, 1, 0), copies[2].Position);
+        Assert.Equal((30f, -1f), (copies[2].Rotation, copies[2].LocalScale.X));
+        Assert.All(copies, c => Assert.Equal("NewAuthor0NewAuthor0", c.Get<obj_info>()!.user_id));
+        // The originals keep their own links.
+        Assert.Equal([outside, inside], sw.Get<togle_switch>()!.objs);
+    }
+
+    [Fact]
+    public void Copies_beyond_the_placement_limits_or_of_no_kind_are_not_made()
+    {
+        var p = new BarePlayfield();
+        var record = Fixtures.Save(Fixtures.Part("block1x1", "", "a000000001", x: 9_999), Fixtures.Part("no_such_kind", "", null), Fixtures.Part("ball", "", "b000000001"));
+        var copies = p.Field.MakeCopies(record, new Vector2(5, 0), null);
+        Assert.Equal(["ball"], copies.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_recapture_of_moved_parts_is_the_whole_capture_and_shares_every_other_block()
+    {
+        var p = Machine();
+        var was = p.Field.Capture();
+        var motor = p.Field.Placed.Single(o => o.Name == "motor");
+        var plank = p.Field.Placed.Single(o => o.Name == "plank8");
+        motor.Position += new Vector3(1, 2, 0);
+        motor.Get<motor>()!.direction = 1;
+        plank.Rotation += 45;
+
+        var after = p.Field.Recapture(was, [motor, plank])!;
+        Assert.Equal(p.Bytes(), RecordCodec.Encode(after));
+        int changed = Enumerable.Range(0, was.blocks!.Count).Count(i => !ReferenceEquals(was.blocks[i], after.blocks![i]));
+        Assert.Equal(2, changed);
+
+        // A part gone since the capture: the blocks no longer line up, and only a whole capture is exact.
+        p.Field.Remove(p.Field.Placed.Single(o => o.Name == "ball"));
+        Assert.Null(p.Field.Recapture(was, [motor]));
+    }
 }

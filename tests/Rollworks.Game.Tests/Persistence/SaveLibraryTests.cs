@@ -139,6 +139,65 @@ public class SaveLibraryTests
     }
 
     [Fact]
+    public void A_save_writes_a_thumbnail_of_its_parts_beside_it_and_the_load_list_shows_it_or_the_parts_count()
+    {
+        using var h = EditorHarness.Started();
+        // Out of the view: the thumbnail frames the parts wherever they are.
+        h.Place("plank8", 10, 8);
+        h.Place("ball", 14, 9);
+        h.Editor.EnableGrid();
+        var (view, size) = (h.Camera.Object.Position, h.Camera.OrthographicSize);
+        SaveAs(h, "bridge");
+
+        var png = Path.Combine(h.Services.DataPath, "saves", "bridge.png");
+        var picture = Rollworks.Game.Workshop.IconImage.Decode(File.ReadAllBytes(png), out _)!;
+        Assert.Equal((ThumbnailImage.Width, ThumbnailImage.Height), (picture.Width, picture.Height));
+        // The plank's wood across most of the picture, where the sky is all blue.
+        int wood = 0;
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+                if (picture.GetPixel(x, y) is var c && c.R > c.B + 0.2f) wood++;
+        Assert.InRange(wood, picture.Width * 4, picture.Width * picture.Height / 3);
+        Assert.Equal((view, size), (h.Camera.Object.Position, h.Camera.OrthographicSize));
+        Assert.True(h.Editor.grid_obj!.ActiveSelf);
+
+        var folder = Path.Combine(h.Services.DataPath, "saves");
+        File.WriteAllBytes(Path.Combine(folder, "old.con"), RecordCodec.Encode(new ConstructionSave
+        {
+            blocks = [.. Enumerable.Range(0, 3).Select(i => new Block { name = "ball", trs = new TRS { xp = i, xs = 1 } })],
+        }));
+        File.WriteAllBytes(Path.Combine(folder, "broken.con"), [1, 2, 3]);
+        h.ClickUi("constructor/tools/load");
+        var rows = h.Gui.Find("load_dialog/load_list/load_scroll/buttons")!;
+        Assert.True(h.Shown("load_dialog/load_list/load_scroll/buttons/bridge/preview/picture"));
+        Assert.Equal(ThumbnailImage.Width, rows.Find("bridge/preview/picture")!.Get<Image>()!.Sprite!.Image.Width);
+        Assert.False(h.Shown("load_dialog/load_list/load_scroll/buttons/bridge/preview/count"));
+        Assert.Equal("3", rows.Find("old/preview/count/n")!.Get<Label>()!.Text);
+        Assert.True(h.Shown("load_dialog/load_list/load_scroll/buttons/old/preview/count"));
+        Assert.False(h.Shown("load_dialog/load_list/load_scroll/buttons/old/preview/picture"));
+        Assert.False(h.Shown("load_dialog/load_list/load_scroll/buttons/broken/preview/count"));
+
+        h.ClickUi("load_dialog/load_list/load_scroll/buttons/bridge/delete");
+        h.ClickUi("load_dialog/load_list/load_scroll/buttons/bridge/delete");
+        Assert.False(File.Exists(png));
+    }
+
+    [Fact]
+    public void An_empty_playfield_saved_over_a_save_takes_its_thumbnail_away()
+    {
+        using var h = EditorHarness.Started();
+        h.Place("block1x1", 0, 0);
+        SaveAs(h, "plain");
+        var png = Path.Combine(h.Services.DataPath, "saves", "plain.png");
+        Assert.True(File.Exists(png));
+        h.Editor.ClearLevel();
+        SaveAs(h, "plain");
+        h.ClickUi("save_dialog/save_overwrite/yes");
+        Assert.False(File.Exists(png));
+        Assert.Empty(RecordCodec.Decode<ConstructionSave>(File.ReadAllBytes(SavePath(h, "plain"))).blocks!);
+    }
+
+    [Fact]
     public void An_empty_save_folder_shows_the_no_saves_notice()
     {
         using var h = EditorHarness.Started();
@@ -187,6 +246,10 @@ public class SaveLibraryTests
         var first = Shown();
         Assert.InRange(first.Count, 4, 12);
         Assert.Equal(rows[0].Name, first[0]);
+        // Only the rows looked at read their saves for the parts' count.
+        Assert.True(rows[0].Find("preview/count")!.ActiveSelf);
+        Assert.Equal("0", rows[0].Find("preview/count/n")!.Get<Label>()!.Text);
+        Assert.False(rows[^1].Find("preview/count")!.ActiveSelf);
 
         var scroll = h.Gui.Find("load_dialog/load_list/load_scroll")!.Get<ScrollView>()!;
         scroll.ScrollTo(float.MaxValue);

@@ -22,7 +22,7 @@ public sealed class ArtLibrary
     public ArtLibrary()
     {
         parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build())
-            .Concat(ForceArt.Build()).Append(WiringArt.Badge()));
+            .Concat(ForceArt.Build()).Append(WiringArt.Badge()).Concat(JointArt.Build()));
         icons = Index(IconArt.Build(parts));
         ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(WiringArt.Glyphs()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build()));
     }

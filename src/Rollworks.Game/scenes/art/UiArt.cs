@@ -23,6 +23,15 @@ internal static class UiArt
         yield return Ui("toggle_box", 48, 48, c => Sunken(c, new SKRect(5, 5, 43, 43), 9, 2.5f));
         yield return Ui("checkmark", 48, 48, Checkmark);
         yield return Ui("shade_tab", 96, 40, ShadeTab);
+        yield return Ui("select_box", 32, 32, SelectBox, new(6));
+    }
+
+    // The box a drag draws over the playfield: a faint fill inside a firm edge, white for tinting.
+    private static void SelectBox(SKCanvas c)
+    {
+        using (var fill = Fill(new SKColor(255, 255, 255, 56))) c.DrawRect(2, 2, 28, 28, fill);
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = SKColors.White, StrokeWidth = 2.5f };
+        c.DrawRect(1.25f, 1.25f, 29.5f, 29.5f, edge);
     }
 
     private static void Panel(SKCanvas c, SKColor fill, SKColor edge)
