@@ -50,6 +50,9 @@ public static class SettingsKeys
     /// <summary>Present while the start restores the autosave: a start that finds it was killed during that restore.</summary>
     public static readonly Setting<int> RestoringAutosave = new("RestoringAutosave", 0);
 
+    /// <summary>The best time of a challenge, in game seconds, as text.</summary>
+    public static Setting<string> ChallengeBest(string challenge) => new("ChallengeBest:" + challenge, "");
+
     /// <summary>Present once hint <paramref name="index"/> has been shown.</summary>
     public static Setting<int> HintShown(int index) => new("Help" + index.ToString(CultureInfo.InvariantCulture), 0);
 }

@@ -13,6 +13,9 @@ public sealed class cange_button : Behaviour
     /// <summary>The index of the part's name in the language's part names; -1 keeps the label as given.</summary>
     [NotCloned] public int name_index = -1;
 
+    /// <summary>How many of the part a challenge's budget leaves, shown after its name; null outside a challenge.</summary>
+    [NotCloned] public int? left;
+
     protected override void Awake() => main_gui = Scene.FindWithTag(Tags.Gui)?.Get<constructor>();
 
     /// <summary>Names the button, sets its label and its icon.</summary>
@@ -30,7 +33,7 @@ public sealed class cange_button : Behaviour
     public void GetMyText()
     {
         if (name_index >= 0 && main_gui?.GetObjName(name_index) is { Length: > 0 } name && Object.Find("name")?.Get<Label>() is { } label)
-            label.Text = name;
+            label.Text = left is int n ? name + " ×" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) : name;
     }
 
     /// <summary>Selects this button's part.</summary>

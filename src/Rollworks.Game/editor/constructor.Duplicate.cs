@@ -27,7 +27,7 @@ public sealed partial class constructor
         var capture = GetCurConstruction();
         int at = playfield.Recorded().ToList().IndexOf(original);
         if (at < 0 || capture.blocks![at] is not { trs: { } trs } source) return;
-        if (playfield.Template(source.name) is not { } template) return;
+        if (playfield.Template(source.name) is not { } template || !BudgetAllows([source.name])) return;
         var copy = new Block
         {
             name = source.name,

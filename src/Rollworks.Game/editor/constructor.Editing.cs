@@ -365,7 +365,13 @@ public sealed partial class constructor
     /// <summary>Deletes every part and returns to placing.</summary>
     public void DeleteAllYes()
     {
-        ClearLevel();
+        // In a challenge the author's parts stay.
+        if (challenge != null)
+        {
+            foreach (var part in playfield.Placed.ToArray())
+                if (!IsLocked(part)) playfield.Remove(part);
+        }
+        else ClearLevel();
         delete_gui?.SetActive(false);
         delete_all_q?.SetActive(false);
         delete_mode?.SetActive(true);

@@ -91,7 +91,7 @@ public sealed partial class constructor
     /// </summary>
     private void Select(List<SceneObject> chosen)
     {
-        chosen.RemoveAll(p => !IsPart(p));
+        chosen.RemoveAll(p => !IsPart(p) || IsLocked(p));
         if (chosen.Count == 0)
         {
             ClearSelection();
@@ -309,6 +309,7 @@ public sealed partial class constructor
     /// <summary>Makes a group's record as new parts moved by <paramref name="offset"/>, by the player, and selects them: one step.</summary>
     private void PlaceCopies(ConstructionSave record, Vector2 offset)
     {
+        if (!BudgetAllows(record.blocks!.Select(b => b.name))) return;
         if (state == EditorStates.Edit) SetObject();
         else if (!LeaveToPlacing()) return;
         var copies = playfield.MakeCopies(record, offset, db?.user_id);

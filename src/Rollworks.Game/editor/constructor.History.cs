@@ -99,6 +99,7 @@ public sealed partial class constructor
 
     private void ShowHistoryButtons()
     {
+        if (challenge != null) ShowBudget();
         if (undo_button != null) undo_button.Interactable = history.UndoCount > 0;
         if (redo_button != null) redo_button.Interactable = history.RedoCount > 0;
     }

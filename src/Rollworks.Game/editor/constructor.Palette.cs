@@ -87,7 +87,7 @@ public sealed partial class constructor
     public void CreateObject(Vector3 p)
     {
         GetHelp(4);
-        if (obj_for_creation == null) return;
+        if (obj_for_creation == null || !BudgetAllows([obj_for_creation.Name])) return;
         if (enable_grid)
         {
             p.X = Snap.ToUnit(p.X);

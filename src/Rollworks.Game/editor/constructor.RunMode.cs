@@ -54,6 +54,7 @@ public sealed partial class constructor
         runStart = GetCurConstruction();
         autosaveRoutine = StartRoutine(AutosaveOnceRunning());
         Game.Clock.ResetStepPhase();
+        StartChallengeRun();
         playfield.Send(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
         balls_on_finish = new List<ball_name>();
@@ -83,6 +84,7 @@ public sealed partial class constructor
     /// <summary>Ends the run: normal speed, every part back at its placement, labels and board cleared.</summary>
     public void Stop()
     {
+        challenge_run = null;
         StopRoutine(autosaveRoutine);
         autosaveRoutine = null;
         AutosaveRunStart();
@@ -120,6 +122,7 @@ public sealed partial class constructor
     /// <summary>Lists a named ball on the finish board at its first crossing in this run.</summary>
     public void SetFinishBallTime(ball_name bn, string n, string t)
     {
+        ChallengeCrossing(n);
         if (balls_on_finish.Contains(bn)) return;
         balls_on_finish.Add(bn);
         if (finish_text == null || finish_root == null) return;

@@ -282,6 +282,7 @@ public sealed partial class constructor
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Load);
         load_dialog_root?.SetActive(false);
         BackToPlacing();
+        TakeChallengeOf(n);
     }
 
     /// <summary>Closes the list without loading.</summary>

@@ -341,6 +341,7 @@ public sealed partial class constructor
         workshop_shade?.SetActive(false);
         CloseBaseCreations();
         LoadConstructionClass(c);
+        EndChallenge();
         RecordStep();
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Download);
     }

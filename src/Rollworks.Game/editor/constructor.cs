@@ -53,6 +53,7 @@ public sealed partial class constructor : Behaviour
         FindWorkshopElements();
         FindShellElements();
         FindVolumeElements();
+        FindChallengeElements();
         MakePlayfield();
         MakeSaveLibrary();
 
@@ -157,7 +158,7 @@ public sealed partial class constructor : Behaviour
         if (Desktop) { if (!PrimaryPressDesktop || OverUI) return; p = In.MousePosition; }
         else if (!(Mobile && TapRule(out p))) return;
         var part = SmallPartNear(p) ?? PartAt(ScreenToWorld(p));
-        if (part != null) act(part);
+        if (part != null && !IsLocked(part)) act(part);
     }
 
     /// <summary>The touch tap rule: fires when the first touch lifts without having moved or been over the UI.</summary>

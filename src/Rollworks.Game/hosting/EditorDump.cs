@@ -39,6 +39,7 @@ public sealed class EditorDump : IDumpProvider
         HistoryDump.AddTo(dump, c, game);
         SoundDump.AddTo(dump, c, game);
         WorkshopDump.AddTo(dump, c);
+        ChallengeDump.AddTo(dump, c);
         WindowDump.AddTo(dump, game);
         return dump;
     }

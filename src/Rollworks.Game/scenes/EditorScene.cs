@@ -117,6 +117,7 @@ public sealed partial class EditorScene
         SelectPanel(gui);
         SelectionBox(gui);
         GamePanel(gui);
+        ChallengeCards(gui);
         SavedNotice(gui);
         // The settings stay within reach in every mode, but dialogs and the assistant cover them.
         Config(gui, localization);
