@@ -104,6 +104,8 @@ public sealed partial class constructor
 
     private void StartChallengeRun()
     {
+        // The run has a card of its own when the goal is met; the goal's card waits for the editor.
+        challenge_card?.SetActive(false);
         challenge_solved?.SetActive(false);
         challenge_run = challenge == null ? null : new ChallengeRun(challenge.Challenge);
         challenge_run_start = Game.Clock.StepCount;
@@ -117,9 +119,17 @@ public sealed partial class constructor
         if (!challenge_run.Crossed(ball, seconds)) return;
         int parts = challenge.Added();
         if (challenge_solved_text != null)
-            challenge_solved_text.Text = Parts.finish.GetTime((float)(challenge_run.SolvedAt!.Value + 1e-4)) + " · " + parts.ToString(CultureInfo.InvariantCulture);
+            challenge_solved_text.Text = Parts.finish.GetTime((float)(challenge_run.SolvedAt!.Value + 1e-4)) + " · " +
+                string.Format(CultureInfo.InvariantCulture, UiText("challenge_parts"), parts);
         challenge_solved?.SetActive(true);
         KeepBest(challenge_run.SolvedAt!.Value);
+    }
+
+    // An interface text in the language in use.
+    private string UiText(string key)
+    {
+        int i = Scenes.Texts.Shared.Ui(key);
+        return loc != null && i < loc.lang.Length ? loc.lang[i] : Scenes.Texts.Shared.En[i];
     }
 
     // The best result of a challenge is its shortest time, kept on this device.

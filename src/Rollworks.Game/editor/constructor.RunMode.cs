@@ -85,6 +85,7 @@ public sealed partial class constructor
     public void Stop()
     {
         challenge_run = null;
+        challenge_card?.SetActive(challenge != null);
         StopRoutine(autosaveRoutine);
         autosaveRoutine = null;
         AutosaveRunStart();
