@@ -8,6 +8,7 @@ using Rollworks.Engine.Platform;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Core;
 using Rollworks.Game.Hosting;
+using Rollworks.Game.Scenes;
 using Rollworks.Game.Workshop;
 using Rollworks.Records;
 
@@ -70,6 +71,8 @@ internal static class HostApp
                 runner.Run(steps!);
                 return Ok;
             }
+            // The sprites are drawn while the window opens: both take a good part of the start.
+            SceneCatalog.DrawArtAhead();
             using var audio = new RaylibAudio(services.Log);
             services.AudioBackend = audio.Backend;
             // A window the player opens comes back as they left it, unless the command line sizes it; a scenario's

@@ -11,6 +11,9 @@ public static class SceneCatalog
     /// <summary>The game's sprites, drawn once per process and shared: they never change.</summary>
     public static ArtLibrary Art => LazyArt.Value;
 
+    /// <summary>Starts drawing the sprites on a pool thread, so a host that opens a window meanwhile finds them ready.</summary>
+    public static void DrawArtAhead() => _ = Task.Run(() => LazyArt.Value);
+
     public static void Register(GameRuntime game)
     {
         var texts = Texts.Shared;
