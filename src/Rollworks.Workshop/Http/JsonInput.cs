@@ -31,6 +31,11 @@ public static class JsonInput
         {
             return NotJson;
         }
+        catch (InvalidOperationException)
+        {
+            // Looking for repeated keys unescapes every key, where half a surrogate pair shows first.
+            return NotUnicode;
+        }
         if (IsUnicode(doc.RootElement)) return Outcome.Done(doc);
         doc.Dispose();
         return NotUnicode;
