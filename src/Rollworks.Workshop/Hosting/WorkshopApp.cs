@@ -62,6 +62,7 @@ public static class WorkshopApp
         builder.Services.AddOpenApi();
         if (options.RateLimit > 0 || options.GlobalRateLimit > 0) builder.Services.AddRateLimiter(r => Limit(r, options));
         // The game's own workshop serves this machine only: a web page that names it by another name (a DNS rebinding) is turned away.
+        if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (options.Embedded)
             builder.Services.Configure<HostFilteringOptions>(h => (h.AllowedHosts, h.AllowEmptyHosts) = (["localhost", "127.0.0.1", "[::1]"], false));
 
@@ -92,6 +93,10 @@ public static class WorkshopApp
         logging.ClearProviders();
         // The framework's own lines repeat what the request log says; its warnings and errors still show.
         logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A start that fails is told in one line by the program, and one that works by its start line; the host's own
+        // entries would repeat them, a failure with its stack.
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
         if (options.Embedded)
         {
             // Inside the game only what goes wrong reaches the game's console.

@@ -7,8 +7,11 @@ namespace Rollworks.Workshop.Tests.Support;
 internal sealed partial class ServiceProcess : IDisposable
 {
     private readonly Process process;
+    private readonly List<string> lines;
+    private readonly Task reading;
 
-    private ServiceProcess(Process process, Uri address) => (this.process, Address) = (process, address);
+    private ServiceProcess(Process process, Uri address, List<string> lines, Task reading) =>
+        (this.process, Address, this.lines, this.reading) = (process, address, lines, reading);
 
     public Uri Address { get; }
 
@@ -18,23 +21,27 @@ internal sealed partial class ServiceProcess : IDisposable
     /// <summary>The service program's path in the tests' output.</summary>
     public static string Program => Path.Combine(AppContext.BaseDirectory, "rollworks-workshop.dll");
 
-    /// <summary>Starts the service over <paramref name="database"/> on a free port of 127.0.0.1 and waits until it listens.</summary>
-    public static async Task<ServiceProcess> StartAsync(TestDatabase database, string[]? options = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts the service over <paramref name="database"/> (none: the options name it) on a free port of 127.0.0.1 and waits until it listens.</summary>
+    public static async Task<ServiceProcess> StartAsync(TestDatabase? database, string[]? options = null, IReadOnlyDictionary<string, string>? environment = null,
+        string? workingDirectory = null)
     {
         // Every client of a test is 127.0.0.1: no limits on one address unless the test sets them.
         var start = Start(["--urls", "http://127.0.0.1:0", "--rate-limit", "0", "--global-rate-limit", "0", "--uploads-per-address", "1000",
-            "--max-connections-per-address", "100000", "--listings-per-address-per-day", "0", .. database.Arguments, .. options ?? []], environment);
+            "--max-connections-per-address", "100000", "--listings-per-address-per-day", "0", .. database?.Arguments ?? [], .. options ?? []], environment);
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         start.Environment["ROLLWORKS_ADMIN_KEY"] = TestService.Key;
         var process = Process.Start(start)!;
+        var lines = new List<string>();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         try
         {
             while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
             {
+                lines.Add(line);
                 if (Listening().Match(line) is not { Success: true } listening) continue;
-                // The rest of its output is read and dropped, so the service never blocks on a full pipe.
-                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null, CancellationToken.None);
-                return new ServiceProcess(process, new Uri(listening.Groups[1].Value));
+                // The rest of its output is read as it comes, so the service never blocks on a full pipe.
+                var reading = ReadRestAsync(process, lines);
+                return new ServiceProcess(process, new Uri(listening.Groups[1].Value), lines, reading);
             }
             throw new InvalidOperationException($"the service exited with {process.ExitCode} before it listened: {await process.StandardError.ReadToEndAsync()}");
         }
@@ -70,6 +77,24 @@ internal sealed partial class ServiceProcess : IDisposable
             start.Environment.Remove(name);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return start;
+    }
+
+    /// <summary>Stops the process as systemd or Docker do (SIGTERM), waits for it, and answers every line it wrote.</summary>
+    public async Task<List<string>> StopAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(timeout.Token);
+        await reading;
+        lock (lines) return [.. lines];
+    }
+
+    private static async Task ReadRestAsync(Process process, List<string> lines)
+    {
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            lock (lines) lines.Add(line);
+        }
     }
 
     /// <summary>Kills the process with SIGKILL: no shutdown, no flush, no last word.</summary>
