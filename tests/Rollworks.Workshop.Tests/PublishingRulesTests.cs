@@ -61,7 +61,9 @@ public class PublishingRulesTests
         await using var db = await TestDatabase.CreateAsync(backend);
         await using var service = await TestService.StartAsync(db, configure: o => o with
         {
-            TrustedProxies = ["127.0.0.1"], ListingsPerAddressPerDay = 2, MaxListings = 3,
+            TrustedProxies = ["127.0.0.1"],
+            ListingsPerAddressPerDay = 2,
+            MaxListings = 3,
         });
         foreach (var from in new[] { A, A })
             Assert.Equal(HttpStatusCode.OK, await PublishAsync(service, from, NewId()));
