@@ -32,7 +32,7 @@ public class IdempotencyTests
         for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await SendAsync(service, HttpMethod.Post, "/events", batch, "batch-1", null)).Status);
         Assert.Equal(1, Assert.Single(await service.Store.GetEventCountsAsync(CancellationToken.None)).Count);
 
-        // A refusal is an answer too: sent again, it is the same refusal, and nothing was written either time.
+        // A refusal wrote nothing: sent again, it is decided again, and refused again.
         var refused = await SendAsync(service, HttpMethod.Put, ListingPath(id), Listing(name: "Mine"), "set-1", null);
         Assert.Equal((HttpStatusCode.Conflict, HttpStatusCode.Conflict), (refused.Status, (await SendAsync(service, HttpMethod.Put, ListingPath(id), Listing(name: "Mine"), "set-1", null)).Status));
         Assert.Equal(HttpStatusCode.BadRequest, (await SendAsync(service, HttpMethod.Post, "/events", batch, "a key with spaces", null)).Status);

@@ -56,7 +56,8 @@ public interface IWorkshopStore : IAsyncDisposable
 
     /// <summary>
     /// Takes an idempotency key for a request with <paramref name="fingerprint"/>: null when the key was free (or its
-    /// entry older than <paramref name="expiredBefore"/>) and is now held, else the entry already there.
+    /// entry older than <paramref name="expiredBefore"/>) and is now held, else the entry already there (without an
+    /// answer while its request is being answered).
     /// </summary>
     Task<IdempotentEntry?> BeginIdempotentAsync(string key, byte[] fingerprint, DateTimeOffset now, DateTimeOffset expiredBefore, CancellationToken ct);
 

@@ -12,7 +12,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     // How often a change is tried again when another instance created the same listing in between.
     private const int InsertRaces = 3;
 
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     public async Task InitializeAsync(CancellationToken ct)
     {
@@ -29,6 +29,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             CREATE INDEX IF NOT EXISTS claims_by_client ON claims (client, created);
             CREATE TABLE IF NOT EXISTS idempotency (key text COLLATE "C" PRIMARY KEY, fingerprint bytea NOT NULL, created bigint NOT NULL,
                 status integer, content_type text, etag text, body bytea);
+            CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
             """, ct);
         await ExecuteAsync(c, "INSERT INTO meta (id, epoch, version, heartbeat) VALUES (1, $1, 0, 0) ON CONFLICT (id) DO NOTHING", ct, SqliteWorkshopStore.NewEpoch());
         await tx.CommitAsync(ct);
@@ -218,10 +219,11 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     public async Task FinishIdempotentAsync(string key, IdempotentAnswer answer, CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);
-        await ExecuteAsync(c, "UPDATE idempotency SET status = $2, content_type = $3, etag = $4, body = $5 WHERE key = $1", ct,
-            key, answer.Status, (object?)answer.ContentType ?? DBNull.Value, (object?)answer.ETag ?? DBNull.Value, answer.Body);
-        // Old entries go a few at a time with the writes that make new ones.
-        await ExecuteAsync(c, "DELETE FROM idempotency WHERE key IN (SELECT key FROM idempotency WHERE created < $1 LIMIT 100)", ct,
+        // One round trip: the answer kept, and old entries gone a few at a time with the writes that make new ones.
+        await ExecuteAsync(c, """
+            WITH kept AS (UPDATE idempotency SET status = $2, content_type = $3, etag = $4, body = $5 WHERE key = $1 RETURNING key)
+            DELETE FROM idempotency WHERE key IN (SELECT key FROM idempotency WHERE created < $6 LIMIT 100)
+            """, ct, key, answer.Status, (object?)answer.ContentType ?? DBNull.Value, (object?)answer.ETag ?? DBNull.Value, answer.Body,
             DateTimeOffset.UtcNow.AddDays(-2).ToUnixTimeMilliseconds());
     }
 
@@ -232,6 +234,17 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     }
 
     public ValueTask DisposeAsync() => source.DisposeAsync();
+
+    // The store keeps no state in a session, so a pooled connection needs no reset (a statement each time it is taken
+    // from the pool), and its few statements, prepared once per connection, are planned once. An operator's own
+    // setting of either wins.
+    private static string Tuned(string connectionString)
+    {
+        var tuned = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase)) tuned.NoResetOnClose = true;
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) tuned.MaxAutoPrepare = 32;
+        return tuned.ConnectionString;
+    }
 
     private static async Task<ListingVersion> ReadVersionAsync(NpgsqlConnection c, CancellationToken ct)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -17,6 +18,9 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
 
     // One writer at a time inside the process, so writers queue here instead of spinning on SQLite's busy lock.
     private readonly SemaphoreSlim writeGate = new(1, 1);
+
+    // The idempotency keys whose requests are being answered, with their requests' fingerprints.
+    private readonly ConcurrentDictionary<string, byte[]> pending = new(StringComparer.Ordinal);
 
     public SqliteWorkshopStore(string dataFolder)
     {
@@ -41,6 +45,7 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             CREATE INDEX IF NOT EXISTS claims_by_client ON claims (client, created);
             CREATE TABLE IF NOT EXISTS idempotency (key TEXT PRIMARY KEY, fingerprint BLOB NOT NULL, created INTEGER NOT NULL,
                 status INTEGER, content_type TEXT, etag TEXT, body BLOB);
+            CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
             """, ct);
         await ExecuteAsync(c, null, "INSERT OR IGNORE INTO meta (id, epoch, version, heartbeat) VALUES (1, $epoch, 0, 0)", ct, ("$epoch", NewEpoch()));
     }
@@ -100,7 +105,14 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             return answer;
         }, ct);
 
-    public Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct) => WriteAsync(async (c, tx) =>
+    public async Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct)
+    {
+        // Many voters on one creation mostly meet a value another vote changed: that is found without the write lock.
+        if ((await GetListingAsync(id, ct))?.Rating != expected) return false;
+        return await ChangeRatingLockedAsync(id, expected, next, ct);
+    }
+
+    private Task<bool> ChangeRatingLockedAsync(string id, int expected, int next, CancellationToken ct) => WriteAsync(async (c, tx) =>
     {
         if (await ExecuteAsync(c, tx, "UPDATE listings SET rating = $next WHERE id = $id AND rating = $expected", ct,
             ("$id", id), ("$expected", expected), ("$next", next)) == 0) return false;
@@ -179,26 +191,52 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         return counts;
     }
 
-    public Task<IdempotentEntry?> BeginIdempotentAsync(string key, byte[] fingerprint, DateTimeOffset now, DateTimeOffset expiredBefore, CancellationToken ct) =>
-        WriteAsync(async (c, tx) =>
+    // One instance owns the file, so a key being answered is held in memory and only a kept answer is written: a
+    // request that fails (a stale vote among many) costs no write.
+    public async Task<IdempotentEntry?> BeginIdempotentAsync(string key, byte[] fingerprint, DateTimeOffset now, DateTimeOffset expiredBefore, CancellationToken ct)
+    {
+        if (pending.TryGetValue(key, out var held)) return new IdempotentEntry(held, null);
+        await using (var c = await OpenAsync(ct))
+        await using (var cmd = Command(c, null, "SELECT fingerprint, status, content_type, etag, body FROM idempotency WHERE key = $key AND created >= $expired",
+            ("$key", key), ("$expired", expiredBefore.ToUnixTimeMilliseconds())))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
-            await ExecuteAsync(c, tx, "DELETE FROM idempotency WHERE created < $expired", ct, ("$expired", expiredBefore.ToUnixTimeMilliseconds()));
-            if (await ExecuteAsync(c, tx, "INSERT INTO idempotency (key, fingerprint, created) VALUES ($key, $fingerprint, $now) ON CONFLICT (key) DO NOTHING",
-                ct, ("$key", key), ("$fingerprint", fingerprint), ("$now", now.ToUnixTimeMilliseconds())) == 1) return null;
-            await using var cmd = Command(c, tx, "SELECT fingerprint, status, content_type, etag, body FROM idempotency WHERE key = $key", ("$key", key));
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
-            await reader.ReadAsync(ct);
-            return new IdempotentEntry(reader.GetFieldValue<byte[]>(0), reader.IsDBNull(1) ? null : new IdempotentAnswer(
-                reader.GetInt32(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3), reader.GetFieldValue<byte[]>(4)));
-        }, ct);
+            if (await reader.ReadAsync(ct))
+            {
+                return new IdempotentEntry(reader.GetFieldValue<byte[]>(0), new IdempotentAnswer(
+                    reader.GetInt32(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3), reader.GetFieldValue<byte[]>(4)));
+            }
+        }
+        return pending.TryAdd(key, fingerprint) ? null : new IdempotentEntry(pending.GetValueOrDefault(key, []), null);
+    }
 
-    public Task FinishIdempotentAsync(string key, IdempotentAnswer answer, CancellationToken ct) => WriteAsync((c, tx) =>
-        ExecuteAsync(c, tx, "UPDATE idempotency SET status = $status, content_type = $type, etag = $etag, body = $body WHERE key = $key", ct,
-            ("$key", key), ("$status", answer.Status), ("$type", (object?)answer.ContentType ?? DBNull.Value), ("$etag", (object?)answer.ETag ?? DBNull.Value),
-            ("$body", answer.Body)), ct);
+    public async Task FinishIdempotentAsync(string key, IdempotentAnswer answer, CancellationToken ct)
+    {
+        try
+        {
+            var now = DateTimeOffset.UtcNow;
+            await WriteAsync(async (c, tx) =>
+            {
+                await ExecuteAsync(c, tx, "DELETE FROM idempotency WHERE created < $expired", ct, ("$expired", (now - TimeSpan.FromDays(2)).ToUnixTimeMilliseconds()));
+                return await ExecuteAsync(c, tx, """
+                    INSERT INTO idempotency (key, fingerprint, created, status, content_type, etag, body) VALUES ($key, $fingerprint, $now, $status, $type, $etag, $body)
+                    ON CONFLICT (key) DO UPDATE SET fingerprint = excluded.fingerprint, created = excluded.created, status = excluded.status,
+                        content_type = excluded.content_type, etag = excluded.etag, body = excluded.body
+                    """, ct, ("$key", key), ("$fingerprint", pending.GetValueOrDefault(key, [])), ("$now", now.ToUnixTimeMilliseconds()), ("$status", answer.Status),
+                    ("$type", (object?)answer.ContentType ?? DBNull.Value), ("$etag", (object?)answer.ETag ?? DBNull.Value), ("$body", answer.Body));
+            }, ct);
+        }
+        finally
+        {
+            pending.TryRemove(key, out _);
+        }
+    }
 
-    public Task ForgetIdempotentAsync(string key, CancellationToken ct) => WriteAsync((c, tx) =>
-        ExecuteAsync(c, tx, "DELETE FROM idempotency WHERE key = $key", ct, ("$key", key)), ct);
+    public Task ForgetIdempotentAsync(string key, CancellationToken ct)
+    {
+        pending.TryRemove(key, out _);
+        return Task.CompletedTask;
+    }
 
     /// <summary>The query plan SQLite picks for the ordered read, one step a line.</summary>
     internal async Task<string> ExplainOrderedReadAsync()

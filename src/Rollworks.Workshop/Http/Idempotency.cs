@@ -7,9 +7,9 @@ using Rollworks.Workshop.Rules;
 namespace Rollworks.Workshop.Http;
 
 /// <summary>
-/// A write that carries "Idempotency-Key" is applied once: its answer is kept (in the database, so every instance
-/// knows it) for a day, and the same request sent again under the key gets the same answer without being applied
-/// again, as a client retrying after a lost answer needs. The key sent with another request is refused; a key whose
+/// A write that carries "Idempotency-Key" is applied once: the answer of a write that succeeded is kept (in the
+/// database, so every instance knows it) for a day, and the same request sent again under the key gets the same
+/// answer without being applied again, as a client retrying after a lost answer needs. The key sent with another request is refused; a key whose
 /// first request is still being answered asks the client to wait.
 /// </summary>
 public static class Idempotency
@@ -69,8 +69,9 @@ public static class Idempotency
         try
         {
             await next(context);
-            // An answer of the service's own failure applied nothing worth keeping: the retry may go through.
-            if (context.Response.StatusCode < 500)
+            // Only a success wrote something; any other answer changed nothing, and the request sent again is decided
+            // afresh (a stale vote, say, is stale again), so nothing is kept for it.
+            if (context.Response.StatusCode is >= 200 and < 300)
             {
                 await store.FinishIdempotentAsync(key, new IdempotentAnswer(context.Response.StatusCode, context.Response.ContentType,
                     context.Response.Headers.ETag.Count > 0 ? context.Response.Headers.ETag.ToString() : null, captured.ToArray()), CancellationToken.None);

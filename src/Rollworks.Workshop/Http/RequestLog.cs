@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
+using System.Globalization;
 
 namespace Rollworks.Workshop.Http;
 
@@ -21,7 +21,8 @@ public static partial class RequestLog
         var log = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger(Category);
         return app.Use(async (context, next) =>
         {
-            var id = RandomNumberGenerator.GetHexString(16, lowercase: true);
+            // An id to find a request by, not a secret: a fast random number serves.
+            var id = Random.Shared.NextInt64().ToString("x16", CultureInfo.InvariantCulture);
             context.TraceIdentifier = id;
             context.Response.Headers[Header] = id;
             long started = Stopwatch.GetTimestamp();

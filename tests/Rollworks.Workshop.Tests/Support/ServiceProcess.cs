@@ -60,7 +60,16 @@ internal sealed partial class ServiceProcess : IDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // A program that should have ended and did not (a service that started after all) ends here.
+            process.Kill();
+            throw;
+        }
         return (process.ExitCode, await output, await error);
     }
 
