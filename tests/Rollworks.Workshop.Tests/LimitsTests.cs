@@ -97,6 +97,22 @@ public class LimitsTests
         }
     }
 
+    [Fact]
+    public async Task An_upload_that_stalls_is_told_it_came_too_slowly()
+    {
+        await using var db = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using var service = await TestService.StartAsync(db);
+        using var socket = await SlowUploadAsync(IPAddress.Loopback, service.Address.Port, NewId(), 1 << 20, 100);
+        // The server's least rate for bodies gives a stalled one a few seconds' grace, then ends it.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var answer = new MemoryStream();
+        var buffer = new byte[4096];
+        for (int n; (n = await socket.ReceiveAsync(buffer, timeout.Token)) > 0;) answer.Write(buffer, 0, n);
+        var text = Encoding.ASCII.GetString(answer.ToArray());
+        Assert.StartsWith("HTTP/1.1 408 ", text, StringComparison.Ordinal);
+        Assert.Contains("{\"error\":\"the body did not arrive in time\"}", text, StringComparison.Ordinal);
+    }
+
     private static async Task<(HttpStatusCode Status, TimeSpan? RetryAfter, string Body)> GetAsync(TestService service, string from)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "/db/elsewhere.json");
