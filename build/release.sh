@@ -71,7 +71,9 @@ publish() { # PROJECT RID NAME DEST [MSBUILD ARGS...]
   mkdir -p "$dest"
   cp -R "$from/." "$dest/"
   [[ $rid == win-* ]] && suffix=.exe
-  mv "$dest/$exe$suffix" "$dest/$name$suffix"
+  # A project whose assembly already bears the name (the service's) needs no renaming.
+  [ -e "$dest/$exe$suffix" ] && mv "$dest/$exe$suffix" "$dest/$name$suffix"
+  [ -e "$dest/$name$suffix" ]
 }
 
 stage=$work/stage

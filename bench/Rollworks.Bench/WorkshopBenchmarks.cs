@@ -1,29 +1,22 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Rollworks.Game.Workshop.Client;
 using Rollworks.Records;
-using Rollworks.Workshop.Data;
-using Rollworks.Workshop.Hosting;
 
 namespace Rollworks.Bench;
 
 /// <summary>
-/// The workshop service on SQLite, end to end through the game's client on loopback: the ordered read of 10,000 listings
-/// (target under 150 ms), one vote transaction (median under 3 ms), and an upload and a download of a 1 MiB construction.
+/// The workshop service on SQLite, end to end through the game's client on loopback: the game's read of 10,000
+/// listings (target under 150 ms), one vote transaction (median under 3 ms), and an upload and a download of a 1 MiB
+/// construction.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class WorkshopBenchmarks
 {
-    private const string AdminKey = "bench-admin-key-0123456789";
     private const int Listings = 10_000;
 
-    private string folder = null!;
-    private WebApplication app = null!;
+    private WorkshopHost host = null!;
     private WorkshopClient client = null!;
     private WorkshopClient operatorClient = null!;
     private string ratingPath = null!;
@@ -33,24 +26,10 @@ public class WorkshopBenchmarks
     [GlobalSetup]
     public async Task Setup()
     {
-        folder = Directory.CreateTempSubdirectory("rollworks-bench-workshop-").FullName;
-        app = await WorkshopApp.CreateAsync(new WorkshopOptions { Urls = "http://127.0.0.1:0", DataFolder = folder, AdminKey = AdminKey, RateLimit = 0 });
-        await app.StartAsync();
-        var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
-        client = new WorkshopClient(address, TimeSpan.FromSeconds(30));
-        operatorClient = new WorkshopClient(address, TimeSpan.FromSeconds(30), AdminKey);
-
-        // The listings go straight into the store; how they got there is not what is measured.
-        var store = app.Services.GetRequiredService<IWorkshopStore>();
-        var random = new Random(10_000);
-        string id = "";
-        for (int i = 0; i < Listings; i++)
-        {
-            id = Ids.Draw(Ids.UserIdLength, random);
-            int rating = random.Next(-50, 200);
-            var listing = new StoredListing(id, rating, Listing($"Creation {i}", $"Author {i % 300}", rating, -8_584_000_000_000_000_000 + i));
-            await store.ChangeListingAsync(id, _ => (ListingChange.Write(listing), true), CancellationToken.None);
-        }
+        host = await WorkshopHost.StartAsync(postgres: false);
+        client = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30));
+        operatorClient = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30), WorkshopHost.AdminKey);
+        var id = await host.SeedAsync(Listings);
         ratingPath = $"constructions_users/{id}/rating";
         construction = NearlyOneMiB();
         objectPath = $"datas/{id}/{id}.dat";
@@ -62,14 +41,16 @@ public class WorkshopBenchmarks
     {
         client.Dispose();
         operatorClient.Dispose();
-        await app.StopAsync();
-        await app.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
+        await host.DisposeAsync();
     }
 
-    /// <summary>Every listing ordered by rating, read and split into its children, as browsing does.</summary>
+    /// <summary>Every listing ordered by rating, read and parsed into rows as browsing does (a client of its own each time, so no "not modified").</summary>
     [Benchmark]
-    public async Task<int> OrderedRead() => (await client.ReadAsync("constructions_users", "rating")).Children.Count;
+    public async Task<int> OrderedRead()
+    {
+        using var fresh = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30));
+        return (await fresh.ReadListingsAsync("constructions_users", "rating")).Count;
+    }
 
     /// <summary>One vote: read the rating, write it back one higher, conditional on the value read.</summary>
     [Benchmark]
@@ -83,9 +64,6 @@ public class WorkshopBenchmarks
     /// <summary>The same construction downloaded with the game's 1 MiB limit.</summary>
     [Benchmark]
     public Task<byte[]> Download() => client.DownloadAsync(objectPath, 1 << 20);
-
-    private static string Listing(string name, string creator, int rating, long date) =>
-        $"{{\"name\":\"{name}\",\"date_creation\":{date},\"creator_name\":\"{creator}\",\"rating\":{rating},\"creation_id\":\"\"}}";
 
     /// <summary>A construction whose bytes come as close to 1 MiB as whole parts allow.</summary>
     private static byte[] NearlyOneMiB()

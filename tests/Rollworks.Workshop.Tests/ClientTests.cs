@@ -20,8 +20,8 @@ public class ClientTests
         var (low, high) = ("LLLLLLLLLLLLLLLLLLLL", "HHHHHHHHHHHHHHHHHHHH");
 
         Assert.True((await client.CheckDependenciesAsync()).Available);
-        await client.SetJsonAsync($"constructions_users/{high}", Listing(name: "high"));
-        await client.SetJsonAsync($"constructions_users/{low}", Listing(name: "low"));
+        await PublishAsync(client, high, Listing(name: "high"));
+        await PublishAsync(client, low, Listing(name: "low"));
         var vote = await client.RunTransactionAsync($"constructions_users/{high}/rating", v => AddTo(v, 1));
         Assert.Equal(new TransactionResult(true, "2"), vote);
 
@@ -36,11 +36,10 @@ public class ClientTests
         Assert.Equal(new TransactionResult(false, "null"), abandoned);
         Assert.False((await client.ReadAsync($"constructions_users/{gone}")).Exists);
 
-        var dat = Construction(12);
-        await client.UploadAsync($"datas/{low}/{low}.dat", dat);
+        var dat = Construction();
         Assert.Equal(dat, await client.DownloadAsync($"datas/{low}/{low}.dat", 1 << 20));
         Assert.Equal(WorkshopFailure.TooLarge, (await Assert.ThrowsAsync<WorkshopException>(() => client.DownloadAsync($"datas/{low}/{low}.dat", dat.Length - 1))).Failure);
-        Assert.Equal(WorkshopFailure.NotFound, (await Assert.ThrowsAsync<WorkshopException>(() => client.DownloadAsync($"datas/{high}/{high}.dat", 1 << 20))).Failure);
+        Assert.Equal(WorkshopFailure.NotFound, (await Assert.ThrowsAsync<WorkshopException>(() => client.DownloadAsync($"datas/{NewId()}/x.dat", 1 << 20))).Failure);
         var refused = await Assert.ThrowsAsync<WorkshopException>(() => client.SetJsonAsync($"constructions_users/{low}", Listing()));
         Assert.Equal((WorkshopFailure.Refused, 409), (refused.Failure, refused.Status));
         Assert.Equal(WorkshopFailure.Refused, (await Assert.ThrowsAsync<WorkshopException>(() => client.RemoveAsync($"constructions_users/{low}"))).Failure);
@@ -59,7 +58,7 @@ public class ClientTests
         await using var service = await TestService.StartAsync(db);
         using var client = service.Client();
         var id = NewId();
-        await client.SetJsonAsync($"constructions_users/{id}", Listing());
+        await PublishAsync(client, id, Listing());
         var seen = new List<string?>();
 
         var result = await client.RunTransactionAsync($"constructions_users/{id}/rating", current =>

@@ -21,7 +21,7 @@ public class ConcurrencyTests
         {
             for (int i = 0; i < instances; i++) services.Add(await TestService.StartAsync(db));
             var id = NewId();
-            using (var publisher = services[0].Client()) await publisher.SetJsonAsync($"constructions_users/{id}", Listing());
+            using (var publisher = services[0].Client()) await PublishAsync(publisher, id, Listing());
 
             var random = new Random(20261224);
             var votes = Enumerable.Range(0, Clients).Select(_ => Enumerable.Range(0, VotesEach).Select(_ => random.Next(2) * 2 - 1).ToArray()).ToArray();

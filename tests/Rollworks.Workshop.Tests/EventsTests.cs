@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using Rollworks.Workshop.Tests.Support;
 
 namespace Rollworks.Workshop.Tests;
@@ -15,18 +16,21 @@ public class EventsTests
         using var client = service.Client();
         var today = DateTimeOffset.UtcNow;
         var yesterday = today.AddDays(-1);
-        await client.SendEventsAsync([new("published", today), new("voted", today), new("voted", yesterday)]);
-        await client.SendEventsAsync([new("voted", today)]);
+        await client.SendEventsAsync([new("publish", today), new("vote", today), new("vote", yesterday)]);
+        await client.SendEventsAsync([new("vote", today)]);
 
         var bad = new[]
         {
-            "[]", "{}", "[{\"name\":\"voted\"}]", "[{\"name\":\"voted\",\"time\":\"today\"}]", "[{\"name\":\"vo ted\",\"time\":1735689600000}]",
-            $"[{{\"name\":\"{new string('v', 41)}\",\"time\":1735689600000}}]", "[{\"name\":\"voted\",\"time\":946684800000}]",
-            $"[{{\"name\":\"voted\",\"time\":{today.AddDays(3).ToUnixTimeMilliseconds()}}}]", "[{\"name\":\"voted\",\"time\":-1}]",
-            "[" + string.Join(',', Enumerable.Repeat("{\"name\":\"voted\",\"time\":1735689600000}", 101)) + "]", "[{\"name\":\"voted\",\"time\":1735689600000}",
+            "[]", "{}", "[{\"name\":\"vote\"}]", "[{\"name\":\"vote\",\"time\":\"today\"}]", "[{\"name\":\"vo ted\",\"time\":1735689600000}]",
+            $"[{{\"name\":\"{new string('v', 41)}\",\"time\":1735689600000}}]", "[{\"name\":\"vote\",\"time\":946684800000}]",
+            $"[{{\"name\":\"vote\",\"time\":{today.AddDays(3).ToUnixTimeMilliseconds()}}}]", "[{\"name\":\"vote\",\"time\":-1}]",
+            "[" + string.Join(',', Enumerable.Repeat("{\"name\":\"vote\",\"time\":1735689600000}", 101)) + "]", "[{\"name\":\"vote\",\"time\":1735689600000}",
         };
         foreach (var batch in bad)
-            Assert.True(HttpStatusCode.BadRequest == (await service.Http.PostAsync("/events", new StringContent(batch))).StatusCode, batch);
+            Assert.True(HttpStatusCode.BadRequest == (await service.Http.PostAsync("/events", new StringContent(batch, Encoding.UTF8, "application/json"))).StatusCode, batch);
+        // A page in the player's browser may post plain text anywhere without asking; JSON it may not.
+        var plain = await service.Http.PostAsync("/events", new StringContent("[{\"name\":\"vote\",\"time\":1735689600000}]"));
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, plain.StatusCode);
 
         Assert.Equal(HttpStatusCode.Forbidden, (await service.Http.GetTextAsync("/events")).Status);
         using var request = new HttpRequestMessage(HttpMethod.Get, "/events");
@@ -34,7 +38,7 @@ public class EventsTests
         using var response = await service.Http.SendAsync(request);
         string Day(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(
-            $"[{{\"name\":\"voted\",\"day\":\"{Day(yesterday)}\",\"count\":1}},{{\"name\":\"published\",\"day\":\"{Day(today)}\",\"count\":1}},{{\"name\":\"voted\",\"day\":\"{Day(today)}\",\"count\":2}}]",
+            $"[{{\"name\":\"vote\",\"day\":\"{Day(yesterday)}\",\"count\":1}},{{\"name\":\"publish\",\"day\":\"{Day(today)}\",\"count\":1}},{{\"name\":\"vote\",\"day\":\"{Day(today)}\",\"count\":2}}]",
             await response.Content.ReadAsStringAsync());
     }
 }

@@ -27,11 +27,11 @@ public class FuzzTests
         var seededObjects = new Dictionary<string, byte[]>();
         foreach (var id in Seeded)
         {
-            await service.Http.PutJsonAsync(ListingPath(id), Listing(name: id));
+            await service.Http.PutJsonAsync(ListingPath(id), Listing(name: id), key: TestService.Key);
             seededObjects[$"datas/{id}/{id}.dat"] = Construction(id[0] - 'A' + 2);
             seededObjects[$"datas/{id}/{id}.jpg"] = Jpeg(50 + id[0], 30);
         }
-        foreach (var (path, bytes) in seededObjects) await service.Http.PutBytesAsync($"/storage/{path}", bytes);
+        foreach (var (path, bytes) in seededObjects) await service.Http.PutBytesAsync($"/storage/{path}", bytes, TestService.Key);
 
         var fuzz = new Fuzz(Construction(30), Jpeg());
         var failures = new List<string>();
@@ -66,7 +66,7 @@ public class FuzzTests
 
         // Every listing is a record anyone could have created, with the rating it started at unless votes were accepted.
         var listings = new List<Data.StoredListing>();
-        await foreach (var l in service.Store.GetListingsAsync(Data.ListingOrder.Key, CancellationToken.None)) listings.Add(l);
+        await service.Store.ReadListingsAsync(Data.ListingOrder.Key, listings.Add, CancellationToken.None);
         foreach (var l in listings)
         {
             Assert.True(Records.Ids.IsCreationId(l.Id), l.Id);
@@ -136,7 +136,8 @@ public class FuzzTests
         {
             if (r.Next(3) == 0) yield return $"If-Match: {(r.Next(3) == 0 ? "*" : $"\"{r.Next()}\"")}";
             if (r.Next(4) == 0) yield return $"X-Admin-Key: {(r.Next(2) == 0 ? "" : TestService.Key[..^1])}";
-            if (r.Next(4) == 0) yield return $"Content-Type: {(r.Next(2) == 0 ? "application/json" : "image/jpeg; q=\u00ff")}";
+            if (r.Next(4) == 0) yield return $"Content-Type: {(r.Next(3) switch { 0 => "application/json", 1 => "application/octet-stream", _ => "image/jpeg; q=\u00ff" })}";
+            if (r.Next(10) == 0) yield return $"Idempotency-Key: k{r.Next(20)}";
             if (r.Next(6) == 0) yield return $"X-Forwarded-For: 10.{r.Next(256)}.0.1";
             if (r.Next(8) == 0) yield return $"X-{r.Next()}: {new string('v', r.Next(0, 9000))}";
             if (r.Next(20) == 0) yield return "Expect: 100-continue";

@@ -20,15 +20,15 @@ public class InternalErrorTests
         await using var service = await TestService.StartAsync(db);
         using var log = new LogCapture();
         service.Services.GetRequiredService<ILoggerFactory>().AddProvider(log);
-        // A listing damaged behind the rules' back: reading into it or voting on it parses its text, which throws.
+        // A listing damaged behind the rules' back: reading it, or into it, parses its text, which throws.
         const string damaged = "{\"name\":\"A\",\"rating\":1";
         await service.Store.ChangeListingAsync(Id, _ => (ListingChange.Write(new StoredListing(Id, 1, damaged)), 0), CancellationToken.None);
-        var read = await service.Http.GetTextAsync(ListingPath(Id));
+        await service.Http.PutJsonAsync(ListingPath(NewId()), Listing(), key: TestService.Key);
 
         var requests = new Func<Task<(HttpStatusCode Status, string Body, string? ETag)>>[]
         {
+            () => service.Http.GetTextAsync(ListingPath(Id)),
             () => service.Http.GetTextAsync($"/db/constructions_users/{Id}/name.json"),
-            () => service.Http.PutJsonAsync(RatingPath(Id), "2", key: TestService.Key),
         };
         foreach (var request in requests)
         {
@@ -39,7 +39,11 @@ public class InternalErrorTests
             Assert.IsType<JsonException>(entry.Exception, exactMatch: false);
         }
 
-        Assert.Equal(read, await service.Http.GetTextAsync(ListingPath(Id)));
-        Assert.Equal(HttpStatusCode.OK, (await service.Http.GetTextAsync("/health")).Status);
+        // The listing read every player makes leaves the damaged one out, and says so in the log.
+        var listings = await service.Http.GetTextAsync("/db/constructions_users.json?orderBy=%22rating%22");
+        Assert.Equal(HttpStatusCode.OK, listings.Status);
+        Assert.Single(JsonDocument.Parse(listings.Body).RootElement.EnumerateObject());
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(Id, StringComparison.Ordinal));
+        Assert.Equal(HttpStatusCode.OK, (await service.Http.GetTextAsync("/ready")).Status);
     }
 }

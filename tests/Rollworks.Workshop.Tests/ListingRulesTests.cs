@@ -60,7 +60,7 @@ public class ListingRulesTests
     {
         await using var db = await TestDatabase.CreateAsync(backend);
         await using var service = await TestService.StartAsync(db);
-        Assert.Equal(HttpStatusCode.OK, (await service.Http.PutJsonAsync(ListingPath(Existing), Listing())).Status);
+        Assert.Equal(HttpStatusCode.OK, (await service.Http.PublishAsync(Existing, Listing())).Status);
         var before = (await service.Http.GetTextAsync("/db/.json")).Body;
 
         foreach (var c in Refused)
@@ -78,8 +78,8 @@ public class ListingRulesTests
         await using var db = await TestDatabase.CreateAsync(backend);
         await using var service = await TestService.StartAsync(db);
         var http = service.Http;
-        await http.PutJsonAsync(ListingPath(Existing), Listing());
-        await http.PutJsonAsync(ListingPath(Fresh), Listing());
+        await http.PublishAsync(Existing, Listing());
+        await http.PublishAsync(Fresh, Listing());
 
         Assert.Equal(HttpStatusCode.OK, (await http.PutJsonAsync(ListingPath(Existing), Listing(name: "Renamed", rating: 7), key: TestService.Key)).Status);
         Assert.Equal(Listing(name: "Renamed", rating: 7), (await http.GetTextAsync(ListingPath(Existing))).Body);
@@ -96,7 +96,7 @@ public class ListingRulesTests
     {
         await using var db = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         await using var service = await TestService.StartAsync(db, adminKey: null);
-        await service.Http.PutJsonAsync(ListingPath(Existing), Listing());
+        await service.Http.PublishAsync(Existing, Listing());
 
         Assert.Equal(HttpStatusCode.Forbidden, (await service.Http.RemoveAsync(ListingPath(Existing), "")).Status);
         Assert.Equal(HttpStatusCode.Forbidden, (await service.Http.RemoveAsync(ListingPath(Existing), TestService.Key)).Status);

@@ -57,11 +57,11 @@ public class RequestHardeningTests
         await using var service = await TestService.StartAsync(db);
 
         // A declared length over the limit is answered before any of the body arrives.
-        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {DatPath(Id)} HTTP/1.1\r\nContent-Length: {(1 << 20) + 1}", endless: false));
+        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {DatPath(Id)} HTTP/1.1\r\nContent-Type: application/octet-stream\r\nContent-Length: {(1 << 20) + 1}", endless: false));
         // A chunked body that never ends is answered once it passes the limit: the service does not wait for the end.
-        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {DatPath(Id)} HTTP/1.1\r\nTransfer-Encoding: chunked", endless: true));
-        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {ListingPath(Id)} HTTP/1.1\r\nTransfer-Encoding: chunked", endless: true));
-        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, "POST /events HTTP/1.1\r\nTransfer-Encoding: chunked", endless: true));
+        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {DatPath(Id)} HTTP/1.1\r\nContent-Type: application/octet-stream\r\nTransfer-Encoding: chunked", endless: true));
+        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, $"PUT {ListingPath(Id)} HTTP/1.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked", endless: true));
+        Assert.Equal(413, await AnswerWhileSendingAsync(service.Address, "POST /events HTTP/1.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked", endless: true));
         Assert.Equal(HttpStatusCode.NotFound, (await service.Http.GetTextAsync(DatPath(Id))).Status);
     }
 
@@ -75,7 +75,7 @@ public class RequestHardeningTests
             var statuses = new List<HttpStatusCode>();
             for (int i = 0; i < 30; i++)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, "/health");
+                using var request = new HttpRequestMessage(HttpMethod.Get, "/db/elsewhere.json");
                 request.Headers.Add("X-Forwarded-For", $"10.0.0.{i}");
                 using var response = await limited.Http.SendAsync(request);
                 statuses.Add(response.StatusCode);
@@ -84,12 +84,12 @@ public class RequestHardeningTests
             Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
             Assert.InRange(statuses.Count(s => s == HttpStatusCode.OK), 10, 20);
         }
-        await using var behindProxy = await TestService.StartAsync(db, configure: o => o with { RateLimit = 5, TrustedProxies = [IPAddress.Loopback] });
+        await using var behindProxy = await TestService.StartAsync(db, configure: o => o with { RateLimit = 5, TrustedProxies = ["127.0.0.1"] });
         foreach (var client in new[] { "192.0.2.1", "192.0.2.2" })
         {
             for (int i = 0; i < 10; i++)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, "/health");
+                using var request = new HttpRequestMessage(HttpMethod.Get, "/db/elsewhere.json");
                 request.Headers.Add("X-Forwarded-For", client);
                 using var response = await behindProxy.Http.SendAsync(request);
                 Assert.Equal(HttpStatusCode.OK, response.StatusCode);

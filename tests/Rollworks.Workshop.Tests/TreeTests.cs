@@ -18,6 +18,8 @@ public class TreeTests
         var id = NewId();
         var record = Listing(name: "Мост \"через\" реку", creator: "Аня");
 
+        await http.PutBytesAsync(DatPath(id), Construction());
+        await http.PutBytesAsync(JpgPath(id), Jpeg(), type: "image/jpeg");
         var created = await http.PutJsonAsync(ListingPath(id), " {\n \"name\" : " + JsonSerializer.Serialize("Мост \"через\" реку") + ", \"date_creation\":-8584000000000000000,\"creator_name\":\"Аня\",\"rating\":1,\"creation_id\":\"\"}");
         Assert.Equal(HttpStatusCode.OK, created.Status);
         Assert.Equal(record, created.Body);
@@ -51,7 +53,7 @@ public class TreeTests
         };
         foreach (var (id, rating) in listings)
         {
-            Assert.Equal(HttpStatusCode.OK, (await http.PutJsonAsync(ListingPath(id), Listing(name: id))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await http.PublishAsync(id, Listing(name: id))).Status);
             Assert.Equal(HttpStatusCode.OK, (await http.PutJsonAsync(RatingPath(id), $"{rating}", key: TestService.Key)).Status);
         }
 
@@ -74,7 +76,7 @@ public class TreeTests
         await using var service = await TestService.StartAsync(db);
         var http = service.Http;
         var id = NewId();
-        await http.PutJsonAsync(ListingPath(id), Listing());
+        await http.PublishAsync(id, Listing());
         var first = await http.GetTextAsync(RatingPath(id));
 
         var moved = await http.PutJsonAsync(RatingPath(id), "2", ifMatch: first.ETag);

@@ -1,7 +1,6 @@
 using System.Collections;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
-using Rollworks.Game.Workshop.Client;
 
 namespace Rollworks.Game.Workshop;
 
@@ -55,16 +54,15 @@ public sealed partial class database
             return;
         }
         listing_requested = true;
-        WhenReady(() => Awaited(reference!.ReadAsync(WorkshopPaths.Listings, WorkshopPaths.Rating), t =>
+        // The client parses the listing as it arrives and keeps only what the rows need; anything but an object of
+        // listings (or none) fails the read, and nothing of it is kept.
+        WhenReady(() => Awaited(reference!.ReadListingsAsync(WorkshopPaths.Listings, WorkshopPaths.Rating), t =>
         {
             listing_requested = false;
-            // Anything but an object of listings (or none) is no listing: nothing of it is kept.
-            string? failure = !t.IsCompletedSuccessfully ? Failure(t)
-                : t.Result.Exists && !t.Result.IsObject ? "the listing the workshop sent is not an object of listings" : null;
-            if (failure != null)
+            if (!t.IsCompletedSuccessfully)
             {
                 Game.Services.Log("error");
-                Game.Services.Log(failure);
+                Game.Services.Log(Failure(t));
                 cons?.ConnectionError();
                 return;
             }
@@ -72,14 +70,14 @@ public sealed partial class database
         }));
     }
 
-    /// <summary>Turns the read children into the listing, in the order read, and builds the first page.</summary>
-    public void ProcessUserData(DataSnapshot snapshot)
+    /// <summary>Turns the read children (each key with its record, or null for a value that is none) into the listing, in the order read, and builds the first page.</summary>
+    public void ProcessUserData(IReadOnlyList<KeyValuePair<string, CreationInfo?>> snapshot)
     {
         int skipped = 0;
-        foreach (var child in snapshot.Children)
+        foreach (var child in snapshot)
         {
             // A key that is no creation id cannot name the creation's objects or its row.
-            var info = Ids.IsCreationId(child.Key) ? CreationInfo.FromJson(child.Key, child.Json) : null;
+            var info = Ids.IsCreationId(child.Key) ? child.Value : null;
             if (info == null) skipped++;
             else creationInfos_list.Add(info);
         }

@@ -48,16 +48,7 @@ public sealed class CreationInfo
         try
         {
             using var doc = JsonDocument.Parse(json);
-            var o = doc.RootElement;
-            if (o.ValueKind != JsonValueKind.Object) return null;
-            return new CreationInfo
-            {
-                name = Text(o, "name"),
-                date_creation = o.TryGetProperty("date_creation", out var d) && d.ValueKind == JsonValueKind.Number && d.TryGetInt64(out long date) ? date : 0,
-                creator_name = Text(o, "creator_name"),
-                rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
-                creation_id = key,
-            };
+            return FromJson(key, doc.RootElement);
         }
         catch (JsonException)
         {
@@ -65,6 +56,31 @@ public sealed class CreationInfo
         }
     }
 
-    private static string Text(JsonElement o, string key) =>
-        o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+    /// <summary>The same from a parsed value.</summary>
+    public static CreationInfo? FromJson(string key, JsonElement o)
+    {
+        if (o.ValueKind != JsonValueKind.Object) return null;
+        return new CreationInfo
+        {
+            name = Text(o, "name"),
+            date_creation = o.TryGetProperty("date_creation", out var d) && d.ValueKind == JsonValueKind.Number && d.TryGetInt64(out long date) ? date : 0,
+            creator_name = Text(o, "creator_name"),
+            rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
+            creation_id = key,
+        };
+    }
+
+    // Text that is not Unicode (half a surrogate pair) reads as empty, as a value of another type does.
+    private static string Text(JsonElement o, string key)
+    {
+        if (!o.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String) return "";
+        try
+        {
+            return v.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
 }

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -31,11 +33,31 @@ public static class ListingJson
         return (Write(value, rating), rating, null);
     }
 
-    /// <summary>The stored text with its "rating" set to <paramref name="rating"/>.</summary>
+    /// <summary>
+    /// The stored text with its top-level "rating" set to <paramref name="rating"/>; everything else is kept byte for
+    /// byte. A vote changes only the rating a store keeps beside the text, so every read puts it back in here.
+    /// </summary>
     public static string WithRating(string json, int rating)
     {
-        using var doc = JsonDocument.Parse(json);
-        return Write(doc.RootElement, rating);
+        var utf8 = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(utf8);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isRating = reader.ValueTextEquals(WorkshopPaths.Rating);
+            reader.Read();
+            if (!isRating)
+            {
+                reader.Skip();
+                continue;
+            }
+            var text = rating.ToString(CultureInfo.InvariantCulture);
+            if (reader.ValueSpan.SequenceEqual(Encoding.ASCII.GetBytes(text))) return json;
+            int start = (int)reader.TokenStartIndex;
+            int end = start + reader.ValueSpan.Length;
+            return string.Concat(Encoding.UTF8.GetString(utf8, 0, start), text, Encoding.UTF8.GetString(utf8, end, utf8.Length - end));
+        }
+        throw new JsonException("a stored listing has no top-level \"rating\"");
     }
 
     private static (string?, int, string?) Refused(string reason) => (null, 0, reason);
@@ -58,6 +80,6 @@ public static class ListingJson
             }
             writer.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

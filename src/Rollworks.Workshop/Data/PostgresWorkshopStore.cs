@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Data;
 using Npgsql;
 
 namespace Rollworks.Workshop.Data;
@@ -12,7 +12,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     // How often a change is tried again when another instance created the same listing in between.
     private const int InsertRaces = 3;
 
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     public async Task InitializeAsync(CancellationToken ct)
     {
@@ -24,22 +24,21 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             CREATE INDEX IF NOT EXISTS listings_by_rating ON listings (rating, id);
             CREATE TABLE IF NOT EXISTS objects (path text COLLATE "C" PRIMARY KEY, data bytea NOT NULL);
             CREATE TABLE IF NOT EXISTS event_counts (name text NOT NULL, day date NOT NULL, count bigint NOT NULL, PRIMARY KEY (name, day));
+            CREATE TABLE IF NOT EXISTS meta (id integer PRIMARY KEY CHECK (id = 1), epoch text NOT NULL, version bigint NOT NULL, heartbeat bigint NOT NULL);
+            CREATE TABLE IF NOT EXISTS claims (id text COLLATE "C" PRIMARY KEY, client text NOT NULL, created bigint NOT NULL);
+            CREATE INDEX IF NOT EXISTS claims_by_client ON claims (client, created);
+            CREATE TABLE IF NOT EXISTS idempotency (key text COLLATE "C" PRIMARY KEY, fingerprint bytea NOT NULL, created bigint NOT NULL,
+                status integer, content_type text, etag text, body bytea);
+            CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
             """, ct);
+        await ExecuteAsync(c, "INSERT INTO meta (id, epoch, version, heartbeat) VALUES (1, $1, 0, 0) ON CONFLICT (id) DO NOTHING", ct, SqliteWorkshopStore.NewEpoch());
         await tx.CommitAsync(ct);
     }
 
-    public async Task<bool> IsHealthyAsync(CancellationToken ct)
+    public async Task CheckWritableAsync(CancellationToken ct)
     {
-        try
-        {
-            await using var c = await source.OpenConnectionAsync(ct);
-            await ExecuteAsync(c, "SELECT 1", ct);
-            return true;
-        }
-        catch (NpgsqlException)
-        {
-            return false;
-        }
+        await using var c = await source.OpenConnectionAsync(ct);
+        await ExecuteAsync(c, "UPDATE meta SET heartbeat = $1", ct, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
 
     public async Task<StoredListing?> GetListingAsync(string id, CancellationToken ct)
@@ -48,15 +47,34 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
         return await ReadListingAsync(c, id, forUpdate: false, ct);
     }
 
-    public async IAsyncEnumerable<StoredListing> GetListingsAsync(ListingOrder order, [EnumeratorCancellation] CancellationToken ct)
+    public async Task<ListingVersion> ReadListingsAsync(ListingOrder order, Action<StoredListing> each, CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);
-        await using var cmd = Command(c, order == ListingOrder.Rating
+        // One snapshot for the version and the rows: a write committed between the two is in neither.
+        await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
+        var version = await ReadVersionAsync(c, ct);
+        await using (var cmd = Command(c, order == ListingOrder.Rating
             ? "SELECT id, rating, body FROM listings ORDER BY rating, id"
-            : "SELECT id, rating, body FROM listings ORDER BY id");
-        await using var reader = await cmd.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
-            yield return new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2));
+            : "SELECT id, rating, body FROM listings ORDER BY id"))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct)) each(new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2)));
+        }
+        await tx.CommitAsync(ct);
+        return version;
+    }
+
+    public async Task<ListingVersion> GetListingVersionAsync(CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        return await ReadVersionAsync(c, ct);
+    }
+
+    public async Task<long> CountListingsAsync(CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        await using var cmd = Command(c, "SELECT count(*) FROM listings");
+        return (long)(await cmd.ExecuteScalarAsync(ct))!;
     }
 
     public async Task<T> ChangeListingAsync<T>(string id, Func<StoredListing?, (ListingChange Change, T Answer)> decide, CancellationToken ct)
@@ -72,23 +90,36 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             {
                 if (current != null)
                 {
-                    await ExecuteAsync(c, "UPDATE listings SET rating = $2, body = $3 WHERE id = $1", ct, id, listing.Rating, listing.Json);
+                    await ExecuteAsync(c, "UPDATE listings SET rating = $2, body = $3 WHERE id = $1", ct, id, listing.Rating, listing.Body);
                 }
                 else if (await ExecuteAsync(c, "INSERT INTO listings (id, rating, body) VALUES ($1, $2, $3) ON CONFLICT (id) DO NOTHING",
-                    ct, id, listing.Rating, listing.Json) == 0)
+                    ct, id, listing.Rating, listing.Body) == 0)
                 {
                     // Another writer created it after our read found nothing: decide again on what is there now.
                     if (attempt < InsertRaces) continue;
                     throw new InvalidOperationException($"listing {id} kept changing under a create");
                 }
+                await ExecuteAsync(c, "UPDATE meta SET version = version + 1", ct);
             }
-            else if (change.Remove)
+            else if (change.Remove && await ExecuteAsync(c, "DELETE FROM listings WHERE id = $1", ct, id) > 0)
             {
-                await ExecuteAsync(c, "DELETE FROM listings WHERE id = $1", ct, id);
+                await ExecuteAsync(c, "UPDATE meta SET version = version + 1", ct);
             }
             await tx.CommitAsync(ct);
             return answer;
         }
+    }
+
+    public async Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        // One statement, one round trip: the conditional update and the version it moves on commit together.
+        await using var cmd = Command(c, """
+            WITH changed AS (UPDATE listings SET rating = $3 WHERE id = $1 AND rating = $2 RETURNING id),
+                 moved AS (UPDATE meta SET version = version + 1 WHERE EXISTS (SELECT 1 FROM changed) RETURNING version)
+            SELECT count(*) FROM changed
+            """, id, expected, next);
+        return (long)(await cmd.ExecuteScalarAsync(ct))! == 1;
     }
 
     public async Task<StoredObject?> GetObjectAsync(string path, long maxBytes, CancellationToken ct)
@@ -119,6 +150,27 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
         return await ExecuteAsync(c, "DELETE FROM objects WHERE path = $1 OR (path >= $2 AND path < $3)", ct, path, below, beyond);
     }
 
+    public async Task<Claim> ClaimAsync(string id, string client, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        if (await ExecuteAsync(c, "INSERT INTO claims (id, client, created) VALUES ($1, $2, $3) ON CONFLICT (id) DO NOTHING",
+            ct, id, client, now.ToUnixTimeMilliseconds()) == 1) return new Claim(id, client, now, New: true);
+        return (await ReadClaimAsync(c, id, ct))!;
+    }
+
+    public async Task<Claim?> GetClaimAsync(string id, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        return await ReadClaimAsync(c, id, ct);
+    }
+
+    public async Task<int> CountClaimsAsync(string client, DateTimeOffset since, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        await using var cmd = Command(c, "SELECT count(*) FROM claims WHERE client = $1 AND created >= $2", client, since.ToUnixTimeMilliseconds());
+        return (int)(long)(await cmd.ExecuteScalarAsync(ct))!;
+    }
+
     public async Task AddEventCountsAsync(IReadOnlyCollection<EventCount> counts, CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);
@@ -144,13 +196,76 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
         return counts;
     }
 
+    public async Task<IdempotentEntry?> BeginIdempotentAsync(string key, byte[] fingerprint, DateTimeOffset now, DateTimeOffset expiredBefore, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        // An expired entry is taken over as if the key were free.
+        await using (var take = Command(c, """
+            INSERT INTO idempotency (key, fingerprint, created) VALUES ($1, $2, $3)
+            ON CONFLICT (key) DO UPDATE SET fingerprint = excluded.fingerprint, created = excluded.created,
+                status = NULL, content_type = NULL, etag = NULL, body = NULL
+            WHERE idempotency.created < $4
+            """, key, fingerprint, now.ToUnixTimeMilliseconds(), expiredBefore.ToUnixTimeMilliseconds()))
+        {
+            if (await take.ExecuteNonQueryAsync(ct) == 1) return null;
+        }
+        await using var cmd = Command(c, "SELECT fingerprint, status, content_type, etag, body FROM idempotency WHERE key = $1", key);
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return new IdempotentEntry([], null);
+        return new IdempotentEntry(reader.GetFieldValue<byte[]>(0), reader.IsDBNull(1) ? null : new IdempotentAnswer(
+            reader.GetInt32(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3), reader.GetFieldValue<byte[]>(4)));
+    }
+
+    public async Task FinishIdempotentAsync(string key, IdempotentAnswer answer, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        // One round trip: the answer kept, and old entries gone a few at a time with the writes that make new ones.
+        await ExecuteAsync(c, """
+            WITH kept AS (UPDATE idempotency SET status = $2, content_type = $3, etag = $4, body = $5 WHERE key = $1 RETURNING key)
+            DELETE FROM idempotency WHERE key IN (SELECT key FROM idempotency WHERE created < $6 LIMIT 100)
+            """, ct, key, answer.Status, (object?)answer.ContentType ?? DBNull.Value, (object?)answer.ETag ?? DBNull.Value, answer.Body,
+            DateTimeOffset.UtcNow.AddDays(-2).ToUnixTimeMilliseconds());
+    }
+
+    public async Task ForgetIdempotentAsync(string key, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        await ExecuteAsync(c, "DELETE FROM idempotency WHERE key = $1", ct, key);
+    }
+
     public ValueTask DisposeAsync() => source.DisposeAsync();
+
+    // The store keeps no state in a session, so a pooled connection needs no reset (a statement each time it is taken
+    // from the pool), and its few statements, prepared once per connection, are planned once. An operator's own
+    // setting of either wins.
+    private static string Tuned(string connectionString)
+    {
+        var tuned = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase)) tuned.NoResetOnClose = true;
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) tuned.MaxAutoPrepare = 32;
+        return tuned.ConnectionString;
+    }
+
+    private static async Task<ListingVersion> ReadVersionAsync(NpgsqlConnection c, CancellationToken ct)
+    {
+        await using var cmd = Command(c, "SELECT epoch, version FROM meta");
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        await reader.ReadAsync(ct);
+        return new ListingVersion(reader.GetString(0), reader.GetInt64(1));
+    }
 
     private static async Task<StoredListing?> ReadListingAsync(NpgsqlConnection c, string id, bool forUpdate, CancellationToken ct)
     {
         await using var cmd = Command(c, forUpdate ? "SELECT rating, body FROM listings WHERE id = $1 FOR UPDATE" : "SELECT rating, body FROM listings WHERE id = $1", id);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? new StoredListing(id, reader.GetInt32(0), reader.GetString(1)) : null;
+    }
+
+    private static async Task<Claim?> ReadClaimAsync(NpgsqlConnection c, string id, CancellationToken ct)
+    {
+        await using var cmd = Command(c, "SELECT client, created FROM claims WHERE id = $1", id);
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new Claim(id, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)), New: false) : null;
     }
 
     private static async Task<int> ExecuteAsync(NpgsqlConnection c, string sql, CancellationToken ct, params object[] parameters)

@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Rules;
 
 namespace Rollworks.Workshop.Events;
 
-/// <summary>A batch of analytics events, [{"name": "level_done", "time": UNIX_MILLISECONDS}, …], read into counts per name and day.</summary>
+/// <summary>A batch of analytics events, [{"name": "play", "time": UNIX_MILLISECONDS}, …], of the game's own names only, read into counts per name and day.</summary>
 public static class EventBatch
 {
     /// <summary>The largest batch body taken, in bytes.</summary>
@@ -12,9 +13,6 @@ public static class EventBatch
 
     /// <summary>The most events in one batch.</summary>
     public const int MaxEvents = 100;
-
-    /// <summary>The longest event name taken.</summary>
-    public const int MaxNameLength = 40;
 
     /// <summary>The earliest day an event may fall on; clocks further back are wrong.</summary>
     public static readonly DateOnly Earliest = new(2020, 1, 1);
@@ -33,7 +31,7 @@ public static class EventBatch
                 || !e.TryGetProperty("time", out var timeValue) || timeValue.ValueKind != JsonValueKind.Number || !timeValue.TryGetInt64(out long ms))
                 return Invalid("an event is {\"name\": text, \"time\": milliseconds since 1970 UTC}");
             var name = nameValue.GetString()!;
-            if (!IsName(name)) return Invalid($"an event name is 1 to {MaxNameLength} letters, digits and \"_\"");
+            if (!EventNames.IsKnown(name)) return Invalid($"\"{Shown(name)}\" is not an event the game sends");
             if (ms < 0 || ms > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()) return Invalid("the event time is out of range");
             var day = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime);
             if (day < Earliest || day > latest) return Invalid($"the event time must fall between {Earliest:O} and tomorrow");
@@ -44,6 +42,7 @@ public static class EventBatch
 
     private static Refusal Invalid(string reason) => new(Verdict.Invalid, reason);
 
-    private static bool IsName(string name) =>
-        name.Length is > 0 and <= MaxNameLength && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    // A refused name is shown back cut short and plain, never as the client sent it.
+    private static string Shown(string name) =>
+        new(name.Take(40).Select(c => char.IsAsciiLetterOrDigit(c) || c == '_' ? c : '?').ToArray());
 }

@@ -5,8 +5,8 @@ namespace Rollworks.Workshop.Hosting;
 
 /// <summary>
 /// A service instance inside the game's own process, on a free loopback port, with its SQLite database in a folder of
-/// the game's data: the workshop of a machine that names no shared service. It serves only this machine, so it has no
-/// rate limit.
+/// the game's data: the workshop of a machine that names no shared service. It serves only this machine (and only
+/// requests addressed to it by a loopback name), so it has no rate limit and no quotas.
 /// </summary>
 public sealed class LocalService : IAsyncDisposable
 {
@@ -31,8 +31,11 @@ public sealed class LocalService : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0",
             DataFolder = Path.GetFullPath(folder),
-            AdminKey = adminKey is { Length: >= CommandLine.MinAdminKeyLength } ? adminKey : null,
+            AdminKey = adminKey is { Length: >= WorkshopConfiguration.MinAdminKeyLength } ? adminKey : null,
             RateLimit = 0,
+            GlobalRateLimit = 0,
+            ListingsPerAddressPerDay = 0,
+            MaxListings = 0,
             Embedded = true,
         };
         var app = await WorkshopApp.CreateAsync(options, ct);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Rollworks.Workshop.Rules;
 
@@ -18,15 +19,18 @@ public static class Answers
         Verdict.Conflict => StatusCodes.Status409Conflict,
         Verdict.Stale => StatusCodes.Status412PreconditionFailed,
         Verdict.TooLarge => StatusCodes.Status413PayloadTooLarge,
+        Verdict.UnsupportedType => StatusCodes.Status415UnsupportedMediaType,
+        Verdict.Unprocessable => StatusCodes.Status422UnprocessableEntity,
         Verdict.ConditionRequired => StatusCodes.Status428PreconditionRequired,
         Verdict.Throttled => StatusCodes.Status429TooManyRequests,
         Verdict.Failed => StatusCodes.Status500InternalServerError,
         Verdict.Unavailable => StatusCodes.Status503ServiceUnavailable,
+        Verdict.Full => StatusCodes.Status507InsufficientStorage,
         _ => throw new ArgumentOutOfRangeException(nameof(verdict), verdict, "no status for this verdict"),
     };
 
-    /// <summary>A refusal: its status and {"error": reason}.</summary>
-    public static IResult Of(Refusal refusal) => Results.Json(new { error = refusal.Reason }, statusCode: StatusOf(refusal.Verdict));
+    /// <summary>A refusal: its status, {"error": reason}, and Retry-After when trying later can work.</summary>
+    public static IResult Of(Refusal refusal) => new RefusalResult(refusal);
 
     /// <summary>An outcome: a refusal as above, otherwise its value as <paramref name="write"/> puts it, with the verdict's status.</summary>
     public static IResult Of<T>(Outcome<T> outcome, Func<T, int, IResult> write) =>
@@ -37,4 +41,17 @@ public static class Answers
 
     /// <summary>A JSON value that is already text.</summary>
     public static IResult Json(string json, int status) => Results.Text(json, "application/json", Encoding.UTF8, status);
+
+    /// <summary>Writes a refusal straight into a response, for middleware that answers before any endpoint.</summary>
+    public static Task WriteAsync(HttpContext context, Refusal refusal) => Of(refusal).ExecuteAsync(context);
+
+    private sealed class RefusalResult(Refusal refusal) : IResult
+    {
+        public Task ExecuteAsync(HttpContext context)
+        {
+            if (refusal.RetryAfter is { } after)
+                context.Response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(after.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            return Results.Json(new { error = refusal.Reason }, statusCode: StatusOf(refusal.Verdict)).ExecuteAsync(context);
+        }
+    }
 }

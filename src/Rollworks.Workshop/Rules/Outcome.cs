@@ -6,7 +6,8 @@ namespace Rollworks.Workshop.Rules;
 /// </summary>
 public readonly record struct Outcome<T>
 {
-    internal Outcome(Verdict verdict, T? value, string? reason) => (Verdict, Value, Reason) = (verdict, value, reason);
+    internal Outcome(Verdict verdict, T? value, string? reason, TimeSpan? retryAfter = null) =>
+        (Verdict, Value, Reason, RetryAfter) = (verdict, value, reason, retryAfter);
 
     /// <summary>What was decided.</summary>
     public Verdict Verdict { get; }
@@ -17,11 +18,14 @@ public readonly record struct Outcome<T>
     /// <summary>Why the request was refused, when it was.</summary>
     public string? Reason { get; }
 
+    /// <summary>When a refusal may be tried again.</summary>
+    public TimeSpan? RetryAfter { get; }
+
     /// <summary>The refusal this outcome is, or null when it shows a value.</summary>
-    public Refusal? Refusal => Reason is { } reason ? new Refusal(Verdict, reason) : null;
+    public Refusal? Refusal => Reason is { } reason ? new Refusal(Verdict, reason, RetryAfter) : null;
 
     /// <summary>A refusal is an outcome of any kind of value.</summary>
-    public static implicit operator Outcome<T>(Refusal refusal) => new(refusal.Verdict, default, refusal.Reason);
+    public static implicit operator Outcome<T>(Refusal refusal) => new(refusal.Verdict, default, refusal.Reason, refusal.RetryAfter);
 }
 
 /// <summary>Makes outcomes that show a value.</summary>

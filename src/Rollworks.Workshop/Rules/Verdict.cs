@@ -30,10 +30,16 @@ public enum Verdict
     /// <summary>Larger than the rules take.</summary>
     TooLarge,
 
+    /// <summary>Sent as a kind of content the request does not take.</summary>
+    UnsupportedType,
+
+    /// <summary>Well formed, but at odds with what an earlier request under the same idempotency key sent.</summary>
+    Unprocessable,
+
     /// <summary>Allowed only as a conditional write, and sent without a condition.</summary>
     ConditionRequired,
 
-    /// <summary>Too many requests from one client address.</summary>
+    /// <summary>Too many requests from one client address, or from everyone, or more than its quota.</summary>
     Throttled,
 
     /// <summary>Something no rule foresaw went wrong inside the service.</summary>
@@ -41,4 +47,7 @@ public enum Verdict
 
     /// <summary>The service cannot do its work now: its database does not answer.</summary>
     Unavailable,
+
+    /// <summary>There is no room left to store it: a full disk, or the workshop's cap on listings.</summary>
+    Full,
 }

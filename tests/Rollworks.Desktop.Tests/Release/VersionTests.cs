@@ -26,7 +26,7 @@ public class VersionTests
         var game = new StringWriter();
         Assert.Equal(0, HostApp.Run(["--version"], game, TextWriter.Null));
         Assert.Equal($"Rollworks {version}", game.ToString().TrimEnd());
-        Assert.Equal((0, $"Rollworks workshop {version}"), Dotnet("Rollworks.Workshop.dll", "--version"));
+        Assert.Equal((0, $"Rollworks workshop {version}"), Dotnet("rollworks-workshop.dll", "--version"));
         Assert.Equal((0, $"rollworks {version}"), Dotnet("rollworks.dll", "--version"));
     }
 }

@@ -20,6 +20,9 @@ internal sealed class FakeServer : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The head of the last request answered (its first 8 KiB).</summary>
+    public string? LastRequest { get; private set; }
+
     private async Task ServeAsync(byte[]? answer)
     {
         try
@@ -30,7 +33,8 @@ internal sealed class FakeServer : IDisposable
                 lock (held) held.Add(socket);
                 if (answer == null) continue;
                 var head = new byte[8192];
-                await socket.ReceiveAsync(head, stop.Token);
+                int n = await socket.ReceiveAsync(head, stop.Token);
+                LastRequest = System.Text.Encoding.Latin1.GetString(head, 0, n);
                 await socket.SendAsync(answer, stop.Token);
             }
         }

@@ -12,13 +12,20 @@ namespace Rollworks.Workshop.Tests.Support;
 internal static class RawHttp
 {
     /// <summary>Sends a request head (lines without the final empty line) and a body; returns the status, or 0 when the server closed without one.</summary>
-    public static async Task<int> SendAsync(Uri service, string head, byte[]? body = null, CancellationToken ct = default)
+    /// <summary>The same with the Host header given (none when empty) instead of the service's own address.</summary>
+    public static Task<int> SendAsync(Uri service, string head, string host) =>
+        SendAsync(service, head, null, host, CancellationToken.None);
+
+    public static Task<int> SendAsync(Uri service, string head, byte[]? body = null, CancellationToken ct = default) => SendAsync(service, head, body, null, ct);
+
+    private static async Task<int> SendAsync(Uri service, string head, byte[]? body, string? host, CancellationToken ct)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(TimeSpan.FromSeconds(10));
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync(service.Host, service.Port, timeout.Token);
-        var request = Encoding.Latin1.GetBytes($"{head}\r\nHost: {service.Authority}\r\n\r\n");
+        var hostLine = (host ?? service.Authority) is { Length: > 0 } name ? $"\r\nHost: {name}" : "\r\nHost:";
+        var request = Encoding.Latin1.GetBytes($"{head}{hostLine}\r\n\r\n");
         // No half-close after sending: the server takes that for a client gone away and answers nothing.
         try
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Rollworks.Game.Workshop.Client;
 using Rollworks.Records;
 using SkiaSharp;
 
@@ -42,6 +43,14 @@ internal static class Samples
         using var bitmap = new SKBitmap(500, 300);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
+    }
+
+    /// <summary>Publishes through the game's client as the game does: both objects, then the listing.</summary>
+    public static async Task PublishAsync(WorkshopClient client, string id, string listing)
+    {
+        await client.UploadAsync($"datas/{id}/{id}.dat", Construction());
+        await client.UploadAsync($"datas/{id}/{id}.jpg", Jpeg());
+        await client.SetJsonAsync($"constructions_users/{id}", listing);
     }
 
     /// <summary>A vote's update of a rating: the total plus <paramref name="by"/>, or nothing when the listing is gone.</summary>

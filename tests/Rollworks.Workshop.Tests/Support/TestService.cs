@@ -35,12 +35,25 @@ internal sealed class TestService : IAsyncDisposable
     /// <summary>The service's store, to look behind the HTTP surface.</summary>
     public IWorkshopStore Store => app.Services.GetRequiredService<IWorkshopStore>();
 
-    /// <summary>Starts a service over <paramref name="database"/>, without a rate limit unless <paramref name="configure"/> sets one.</summary>
-    public static async Task<TestService> StartAsync(TestDatabase database, string? adminKey = Key, Func<WorkshopOptions, WorkshopOptions>? configure = null)
+    /// <summary>
+    /// Starts a service over <paramref name="database"/>, without rate limits, quotas or a cap on connections from one
+    /// address (every test client is 127.0.0.1) unless <paramref name="configure"/> sets them; <paramref name="store"/>
+    /// replaces the store the options name.
+    /// </summary>
+    public static async Task<TestService> StartAsync(TestDatabase database, string? adminKey = Key, Func<WorkshopOptions, WorkshopOptions>? configure = null,
+        Func<IWorkshopStore>? store = null)
     {
-        var options = database.Apply(new WorkshopOptions { Urls = "http://127.0.0.1:0", AdminKey = adminKey, RateLimit = 0 });
+        var options = database.Apply(new WorkshopOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            AdminKey = adminKey,
+            RateLimit = 0,
+            GlobalRateLimit = 0,
+            ListingsPerAddressPerDay = 0,
+            MaxConnectionsPerAddress = 100_000,
+        });
         options = configure?.Invoke(options) ?? options;
-        var app = await WorkshopApp.CreateAsync(options);
+        var app = store == null ? await WorkshopApp.CreateAsync(options) : await WorkshopApp.CreateAsync(options, store);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         return new TestService(app, new Uri(address));

@@ -17,21 +17,36 @@ public sealed class WorkshopClient : IDisposable
     /// <summary>The header that carries the operator's key.</summary>
     public const string AdminKeyHeader = "X-Admin-Key";
 
+    /// <summary>The header under which a write is applied once, however often it is sent.</summary>
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
     /// <summary>How many times a transaction meets a changed value before it gives up.</summary>
     public const int MaxTransactionAttempts = 200;
 
     /// <summary>The longest pause between two attempts of a transaction, in milliseconds.</summary>
     private const int MaxRetryPauseMs = 128;
 
+    /// <summary>How often a keyed write is sent when its answers are lost.</summary>
+    private const int Sends = 3;
+
     private readonly HttpClient http;
+
+    // The last listing read, with its tag, for a read the service answers "not modified".
+    private KeptListing? lastListing;
 
     /// <summary>A client of the service at <paramref name="address"/>; <paramref name="adminKey"/> is sent only by an operator's client.</summary>
     public WorkshopClient(Uri address, TimeSpan timeout, string? adminKey = null)
     {
         Timeout = timeout;
         var root = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
-        // Connections are renewed now and then, so a client follows a load balancer's changes of address.
-        http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2), ConnectTimeout = timeout })
+        // Connections are renewed now and then, so a client follows a load balancer's changes of address. Answers come
+        // compressed when the service offers it (the listing does), and are unpacked as they are read.
+        http = new HttpClient(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectTimeout = timeout,
+            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Brotli,
+        })
         {
             BaseAddress = root,
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -42,12 +57,12 @@ public sealed class WorkshopClient : IDisposable
     /// <summary>How long one call may take, its retries included.</summary>
     public TimeSpan Timeout { get; }
 
-    /// <summary>Whether the service answers and its database with it; failures are reported in the answer, not thrown.</summary>
+    /// <summary>Whether the service is ready, its database taking writes; failures are reported in the answer, not thrown.</summary>
     public Task<DependencyCheck> CheckDependenciesAsync(CancellationToken ct = default) => Run(async token =>
     {
         try
         {
-            using var response = await http.GetAsync("health", token).ConfigureAwait(false);
+            using var response = await http.GetAsync("ready", token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
             return new DependencyCheck(response.IsSuccessStatusCode, $"{(int)response.StatusCode} {body}");
         }
@@ -70,6 +85,36 @@ public sealed class WorkshopClient : IDisposable
         return new DataSnapshot(path[(path.LastIndexOf('/') + 1)..], body);
     }, ct);
 
+    /// <summary>
+    /// Reads the children of a node whose children are listing records, in the order sent (by <paramref name="orderByChild"/>,
+    /// then by key), parsed as they arrive: each child's record is kept (null when it is no object), never the whole
+    /// text. The last answer is kept with its tag, and a read the service answers "not modified" gives it again.
+    /// An answer that is no JSON object fails.
+    /// </summary>
+    public Task<IReadOnlyList<KeyValuePair<string, CreationInfo?>>> ReadListingsAsync(string path, string orderByChild, CancellationToken ct = default) => Run<IReadOnlyList<KeyValuePair<string, CreationInfo?>>>(async token =>
+    {
+        var uri = NodeUri(path) + "?orderBy=" + Uri.EscapeDataString($"\"{orderByChild}\"");
+        var kept = Volatile.Read(ref lastListing);
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        if (kept?.Uri == uri) request.Headers.TryAddWithoutValidation("If-None-Match", kept.ETag);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        if (response.StatusCode == HttpStatusCode.NotModified && kept?.Uri == uri) return kept.Copy();
+        if (!response.IsSuccessStatusCode) throw Failed(request, response, await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        ListingRows? rows;
+        try
+        {
+            rows = await JsonSerializer.DeserializeAsync<ListingRows>(body, ListingRows.Options, token).ConfigureAwait(false);
+        }
+        catch (JsonException e)
+        {
+            throw new WorkshopException(WorkshopFailure.Service, $"the answer for {path} is not JSON, or not an object of listings: {e.Message}");
+        }
+        var listing = new KeptListing(uri, response.Headers.ETag?.ToString() ?? "", rows?.Entries() ?? []);
+        if (listing.ETag.Length > 0) Volatile.Write(ref lastListing, listing);
+        return listing.Copy();
+    }, ct);
+
     /// <summary>Sets a node to the value of <paramref name="json"/>; whether it may replace a value is the service's rule.</summary>
     public Task SetJsonAsync(string path, string json, CancellationToken ct = default) => Run(async token =>
     {
@@ -87,9 +132,18 @@ public sealed class WorkshopClient : IDisposable
         for (int attempt = 1; attempt <= MaxTransactionAttempts; attempt++)
         {
             if (update(json == "null" ? null : json) is not { } next) return new TransactionResult(false, json);
-            using var request = new HttpRequestMessage(HttpMethod.Put, NodeUri(path)) { Content = Json(next) };
-            request.Headers.TryAddWithoutValidation("If-Match", tag);
-            using var response = await http.SendAsync(request, token).ConfigureAwait(false);
+            // Each attempt has its key: an attempt whose answer was lost is sent again under it, and the service answers
+            // what it answered the first time instead of applying the change twice.
+            var key = Guid.NewGuid().ToString("N");
+            var (request, response) = await SendOnceAsync(() =>
+            {
+                var r = new HttpRequestMessage(HttpMethod.Put, NodeUri(path)) { Content = Json(next) };
+                r.Headers.TryAddWithoutValidation("If-Match", tag);
+                r.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, key);
+                return r;
+            }, token).ConfigureAwait(false);
+            using var sent = request;
+            using var answered = response;
             var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode) return new TransactionResult(true, body);
             if (response.StatusCode != HttpStatusCode.PreconditionFailed) throw Failed(request, response, body);
@@ -107,10 +161,12 @@ public sealed class WorkshopClient : IDisposable
         return true;
     }, ct);
 
-    /// <summary>Uploads bytes to an object path, without metadata.</summary>
+    /// <summary>Uploads bytes to an object path: an icon (".jpg") as a JPEG, anything else as bytes.</summary>
     public Task UploadAsync(string path, byte[] bytes, CancellationToken ct = default) => Run(async token =>
     {
-        using var response = await Send(HttpMethod.Put, ObjectUri(path), new ByteArrayContent(bytes), token).ConfigureAwait(false);
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new MediaTypeHeaderValue(path.EndsWith(".jpg", StringComparison.Ordinal) ? "image/jpeg" : "application/octet-stream");
+        using var response = await Send(HttpMethod.Put, ObjectUri(path), content, token).ConfigureAwait(false);
         return true;
     }, ct);
 
@@ -172,6 +228,28 @@ public sealed class WorkshopClient : IDisposable
             throw new WorkshopException(WorkshopFailure.Network, e.Message, null, e);
         }
     }, CancellationToken.None);
+
+    /// <summary>Sends a keyed request, and again (under the same key) when the connection broke before its answer came.</summary>
+    private async Task<(HttpRequestMessage, HttpResponseMessage)> SendOnceAsync(Func<HttpRequestMessage> make, CancellationToken ct)
+    {
+        for (int send = 1; ; send++)
+        {
+            var request = make();
+            try
+            {
+                return (request, await http.SendAsync(request, ct).ConfigureAwait(false));
+            }
+            catch (HttpRequestException) when (send < Sends && !ct.IsCancellationRequested)
+            {
+                request.Dispose();
+            }
+            catch
+            {
+                request.Dispose();
+                throw;
+            }
+        }
+    }
 
     /// <summary>The longest pause after the given attempt, in milliseconds: doubling from 2, up to the cap.</summary>
     private static int RetryPauseCeiling(int attempt) => attempt >= 7 ? MaxRetryPauseMs : Math.Min(1 << attempt, MaxRetryPauseMs);
@@ -236,5 +314,19 @@ public sealed class WorkshopClient : IDisposable
         if (segments.Any(s => s is "." or ".."))
             throw new WorkshopException(WorkshopFailure.Refused, $"'{path}' has dot segments");
         return string.Join('/', segments.Select(Uri.EscapeDataString));
+    }
+
+    /// <summary>A listing as read, with the address and tag it was read with.</summary>
+    private sealed record KeptListing(string Uri, string ETag, IReadOnlyList<KeyValuePair<string, CreationInfo?>> Entries)
+    {
+        // Each read hands out records of its own: the game may change what it is given.
+        public List<KeyValuePair<string, CreationInfo?>> Copy() => Entries.Select(e => KeyValuePair.Create(e.Key, e.Value == null ? null : new CreationInfo
+        {
+            name = e.Value.name,
+            date_creation = e.Value.date_creation,
+            creator_name = e.Value.creator_name,
+            rating = e.Value.rating,
+            creation_id = e.Value.creation_id,
+        })).ToList();
     }
 }
