@@ -12,6 +12,9 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     // How often a change is tried again when another instance created the same listing in between.
     private const int InsertRaces = 3;
 
+    // No request takes this long: an idempotency key still unanswered after it was left by an instance that stopped.
+    private static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(2);
+
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     public async Task InitializeAsync(CancellationToken ct)
@@ -199,13 +202,14 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
     public async Task<IdempotentEntry?> BeginIdempotentAsync(string key, byte[] fingerprint, DateTimeOffset now, DateTimeOffset expiredBefore, CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);
-        // An expired entry is taken over as if the key were free.
+        // An expired entry is taken over as if the key were free, and so is one left unanswered by an instance that
+        // went away while answering it.
         await using (var take = Command(c, """
             INSERT INTO idempotency (key, fingerprint, created) VALUES ($1, $2, $3)
             ON CONFLICT (key) DO UPDATE SET fingerprint = excluded.fingerprint, created = excluded.created,
                 status = NULL, content_type = NULL, etag = NULL, body = NULL
-            WHERE idempotency.created < $4
-            """, key, fingerprint, now.ToUnixTimeMilliseconds(), expiredBefore.ToUnixTimeMilliseconds()))
+            WHERE idempotency.created < $4 OR (idempotency.status IS NULL AND idempotency.created < $5)
+            """, key, fingerprint, now.ToUnixTimeMilliseconds(), expiredBefore.ToUnixTimeMilliseconds(), (now - AbandonedAfter).ToUnixTimeMilliseconds()))
         {
             if (await take.ExecuteNonQueryAsync(ct) == 1) return null;
         }
