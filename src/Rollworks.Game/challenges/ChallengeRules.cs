@@ -24,12 +24,15 @@ public sealed class ChallengeRules
     public bool IsLocked(SceneObject part) => part.Get<obj_id>()?.id is { } id && locked.Contains(id);
 
     /// <summary>How many more parts of a kind the solver may add.</summary>
-    public int Left(string kind)
+    public int Left(string kind) => Math.Max(0, Challenge.Allowed(kind) - AddedByKind().GetValueOrDefault(kind));
+
+    /// <summary>The solver's parts counted by kind, in one walk of the playfield.</summary>
+    public Dictionary<string, int> AddedByKind()
     {
-        int added = 0;
+        var added = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var part in playfield.Placed)
-            if (part.Name == kind && !part.IsDestroyed && !IsLocked(part)) added++;
-        return Math.Max(0, Challenge.Allowed(kind) - added);
+            if (!part.IsDestroyed && !IsLocked(part)) added[part.Name] = added.GetValueOrDefault(part.Name) + 1;
+        return added;
     }
 
     /// <summary>The parts the solver has added.</summary>

@@ -44,8 +44,9 @@ public sealed partial class constructor
     private bool BudgetAllows(IEnumerable<string?> kinds)
     {
         if (challenge == null) return true;
+        var added = challenge.AddedByKind();
         foreach (var group in kinds.GroupBy(k => k ?? "", StringComparer.Ordinal))
-            if (challenge.Left(group.Key) < group.Count()) return false;
+            if (challenge.Challenge.Allowed(group.Key) - added.GetValueOrDefault(group.Key) < group.Count()) return false;
         return true;
     }
 
@@ -92,9 +93,10 @@ public sealed partial class constructor
     private void ShowBudget()
     {
         if (change_buttons_root == null) return;
+        var added = challenge?.AddedByKind();
         foreach (var b in change_buttons_root.GetAllInChildren<cange_button>(includeInactive: true))
         {
-            b.left = challenge?.Left(b.Object.Name);
+            b.left = challenge == null ? null : Math.Max(0, challenge.Challenge.Allowed(b.Object.Name) - added!.GetValueOrDefault(b.Object.Name));
             b.Object.SetActive(challenge == null || challenge.Challenge.Allowed(b.Object.Name) > 0);
             b.GetMyText();
         }

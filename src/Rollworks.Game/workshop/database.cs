@@ -175,22 +175,20 @@ public sealed partial class database : Behaviour
     private void Awaited<T>(Task<T> call, Action<Task<T>> done)
     {
         int made = visit;
-        Completed(call, t =>
-        {
-            if (made == visit) done(t);
-            else Game.Services.Log("workshop: an answer came after the player left the workshop; it is dropped");
-        });
+        Completed(call, t => IfStillThere(made, () => done(t)));
     }
 
     /// <summary>The same for a call without a result.</summary>
     private void Awaited(Task call, Action<Task> done)
     {
         int made = visit;
-        Completed(call, t =>
-        {
-            if (made == visit) done(t);
-            else Game.Services.Log("workshop: an answer came after the player left the workshop; it is dropped");
-        });
+        Completed(call, t => IfStillThere(made, () => done(t)));
+    }
+
+    private void IfStillThere(int made, Action act)
+    {
+        if (made == visit) act();
+        else Game.Services.Log("workshop: an answer came after the player left the workshop; it is dropped");
     }
 
     /// <summary>
