@@ -18,12 +18,15 @@ public sealed class PlatformServices
     /// <summary>Lines written to the development log in this run.</summary>
     public List<string> LogLines { get; } = new();
 
-    /// <summary>Writes a line to the development log (standard error); control characters, which may come from a file, are escaped.</summary>
+    /// <summary>Where the development log goes besides <see cref="LogLines"/>: standard error unless set otherwise.</summary>
+    public TextWriter LogWriter { get; init; } = Console.Error;
+
+    /// <summary>Writes a line to the development log; control characters, which may come from a file, are escaped.</summary>
     public void Log(string line)
     {
         line = ControlText.Escape(line);
         LogLines.Add(line);
-        Console.Error.WriteLine(line);
+        LogWriter.WriteLine(line);
     }
 
     /// <summary>The file operations in the data folder, logging to the development log.</summary>

@@ -31,7 +31,10 @@ public static class IconImage
     /// Decodes downloaded bytes into an image of their own size; null with the reason when they are no picture, when
     /// the header gives a side above <see cref="MaxDecodedSide"/>, or when the pixels do not decode whole.
     /// </summary>
-    public static ImageData? Decode(byte[] bytes, out string why)
+    public static ImageData? Decode(byte[] bytes, out string why) => Decode(bytes, MaxDecodedSide, MaxDecodedSide, out why);
+
+    /// <summary>The same with other largest sides (a preview strip is wider than any icon).</summary>
+    public static ImageData? Decode(byte[] bytes, int maxWidth, int maxHeight, out string why)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
@@ -41,9 +44,9 @@ public static class IconImage
             return null;
         }
         var size = codec.Info;
-        if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxDecodedSide || size.Height > MaxDecodedSide)
+        if (size.Width <= 0 || size.Height <= 0 || size.Width > maxWidth || size.Height > maxHeight)
         {
-            why = $"a picture of {size.Width} × {size.Height} pixels is larger than {MaxDecodedSide} × {MaxDecodedSide}";
+            why = $"a picture of {size.Width} × {size.Height} pixels is larger than {maxWidth} × {maxHeight}";
             return null;
         }
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

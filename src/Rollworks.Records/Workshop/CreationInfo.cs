@@ -21,6 +21,9 @@ public sealed class CreationInfo
     /// <summary>Written empty; after reading, the key of the record's node.</summary>
     public string creation_id = "";
 
+    /// <summary>What the service's worker found when it ran the creation; null before it has (never written by a publisher).</summary>
+    public Verification? verified;
+
     /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty.</summary>
     public string ToJson()
     {
@@ -67,6 +70,7 @@ public sealed class CreationInfo
             creator_name = Text(o, "creator_name"),
             rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
             creation_id = key,
+            verified = Verification.Of(o),
         };
     }
 

@@ -4,7 +4,7 @@ using Npgsql;
 namespace Rollworks.Workshop.Data;
 
 /// <summary>The shared store: PostgreSQL, so several service instances behind a load balancer see one workshop.</summary>
-public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopStore
+public sealed partial class PostgresWorkshopStore(string connectionString) : IWorkshopStore
 {
     // Any fixed number: instances starting together take turns at creating the tables.
     private const long SchemaLock = 0x526f6c6c776f726b;
@@ -35,6 +35,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
             """, ct);
         await ExecuteAsync(c, "INSERT INTO meta (id, epoch, version, heartbeat) VALUES (1, $1, 0, 0) ON CONFLICT (id) DO NOTHING", ct, SqliteWorkshopStore.NewEpoch());
+        await CreateLeaseTablesAsync(c, ct);
         await tx.CommitAsync(ct);
     }
 

@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Rollworks.Workshop.Data;
 
 /// <summary>The embedded store: one SQLite database in write-ahead-log mode, for a single service instance.</summary>
-public sealed class SqliteWorkshopStore : IWorkshopStore
+public sealed partial class SqliteWorkshopStore : IWorkshopStore
 {
     /// <summary>The database's file name in the data folder.</summary>
     public const string FileName = "workshop.db";
@@ -48,6 +48,7 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
             """, ct);
         await ExecuteAsync(c, null, "INSERT OR IGNORE INTO meta (id, epoch, version, heartbeat) VALUES (1, $epoch, 0, 0)", ct, ("$epoch", NewEpoch()));
+        await CreateLeaseTablesAsync(c, ct);
     }
 
     public Task CheckWritableAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>

@@ -11,6 +11,7 @@ using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
 using Rollworks.Workshop.Rules;
 using Rollworks.Workshop.Tree;
+using Rollworks.Workshop.Verifying;
 
 namespace Rollworks.Workshop.Hosting;
 
@@ -81,6 +82,7 @@ public static class WorkshopApp
         app.MapTree();
         app.MapObjects();
         app.MapEvents();
+        app.MapVerification();
         return app;
     }
 

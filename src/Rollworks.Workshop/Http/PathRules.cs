@@ -36,7 +36,7 @@ public static class PathRules
         return segments;
     }
 
-    /// <summary>The segments of an object's path, whose last segment may carry one extension ("id.dat"); null when not plain.</summary>
+    /// <summary>The segments of an object's path, whose last segment may carry an extension of one or two parts ("id.dat", "id.preview.jpg"); null when not plain.</summary>
     public static string[]? SplitObjectPath(string path)
     {
         int slash = path.LastIndexOf('/');
@@ -49,6 +49,13 @@ public static class PathRules
     }
 
     private static bool IsExtension(ReadOnlySpan<char> extension)
+    {
+        int dot = extension.IndexOf('.');
+        if (dot >= 0) return IsExtensionPart(extension[..dot]) && IsExtensionPart(extension[(dot + 1)..]);
+        return IsExtensionPart(extension);
+    }
+
+    private static bool IsExtensionPart(ReadOnlySpan<char> extension)
     {
         if (extension.Length is 0 or > MaxExtensionLength) return false;
         foreach (char c in extension)

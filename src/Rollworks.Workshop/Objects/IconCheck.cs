@@ -14,4 +14,14 @@ public static class IconCheck
             return $"an icon is at most {WorkshopLimits.IconWidth} × {WorkshopLimits.IconHeight} pixels, not {jpeg.Width} × {jpeg.Height}";
         return jpeg.Problem is { } problem ? $"the JPEG is broken: {problem}" : null;
     }
+
+    /// <summary>Why the bytes are not a preview strip (a whole JPEG of at most its frames' size side by side), or null when they are.</summary>
+    public static string? PreviewRefusal(byte[] bytes)
+    {
+        if (!JpegLayout.StartsAsJpeg(bytes)) return "a preview is a JPEG image";
+        var jpeg = JpegLayout.Read(bytes);
+        if (jpeg.Width > Verification.PreviewWidth || jpeg.Height > Verification.PreviewHeight)
+            return $"a preview is at most {Verification.PreviewWidth} × {Verification.PreviewHeight} pixels, not {jpeg.Width} × {jpeg.Height}";
+        return jpeg.Problem is { } problem ? $"the JPEG is broken: {problem}" : null;
+    }
 }

@@ -12,6 +12,8 @@ public static class ObjectEndpoints
     private static readonly Refusal BadPath = new(Verdict.Invalid,
         $"an object path is at most {PathRules.MaxSegments} segments of letters, digits, \"_\" and \"-\", the last with one extension");
 
+    private static readonly Refusal PreviewNeedsKey = new(Verdict.Refused, "a preview is written by the workshop's worker (admin key)");
+
     private static readonly Refusal BadMax = new(Verdict.Invalid, "max takes a number of bytes");
 
     /// <summary>Maps the object store's routes.</summary>
@@ -24,6 +26,7 @@ public static class ObjectEndpoints
             if (kind.Refusal is { } nowhere) return Answers.Of(nowhere);
             if (ContentTypes.Refusal(context.Request, ContentTypes.Bytes, ContentTypes.Jpeg) is { } type) return Answers.Of(type);
             var writer = new Writer(ClientAddress.KeyOf(context), admin.Grants(context.Request));
+            if (kind.Value == Verification.PreviewExtension && !writer.Admin) return Answers.Of(PreviewNeedsKey);
             if (await publishing.UploadRefusalAsync(segments[1], writer, context.RequestAborted) is { } order) return Answers.Of(order);
             var body = await BoundedBody.ReadAsync(context.Request, WorkshopLimits.MaxObjectBytes,
                 $"an object is at most {WorkshopLimits.MaxObjectBytes} bytes", context.RequestAborted);

@@ -7,7 +7,8 @@ namespace Rollworks.Workshop.Objects;
 
 /// <summary>
 /// What may be uploaded: a creation's construction "datas/ID/ID.dat" and its icon "datas/ID/ID.jpg", each at most
-/// 1 MiB, each once; only the admin key replaces one.
+/// 1 MiB, each once; only the admin key replaces one. Its preview "datas/ID/ID.preview.jpg" is the worker's, written
+/// with the admin key alone.
 /// </summary>
 public static class UploadRules
 {
@@ -16,6 +17,7 @@ public static class UploadRules
     {
         var nowhere = new Refusal(Verdict.Refused, "objects are uploaded only to datas/ID/ID.dat and datas/ID/ID.jpg");
         if (segments is not [WorkshopPaths.Datas, var id, var name] || !Ids.IsCreationId(id)) return nowhere;
+        if (name == id + "." + Verification.PreviewExtension) return Outcome.Done(Verification.PreviewExtension);
         if (name.Length != id.Length + 4 || !name.StartsWith(id, StringComparison.Ordinal) || name[id.Length] != '.') return nowhere;
         return name[(id.Length + 1)..] switch
         {
@@ -27,7 +29,12 @@ public static class UploadRules
 
     /// <summary>Why the bytes cannot be an object of that kind, or null when they can.</summary>
     public static Refusal? ContentRefusal(string kind, byte[] bytes) =>
-        (kind == WorkshopPaths.ConstructionExtension ? ConstructionCheck.Refusal(bytes) : IconCheck.Refusal(bytes)) is { } reason
+        (kind switch
+        {
+            WorkshopPaths.ConstructionExtension => ConstructionCheck.Refusal(bytes),
+            Verification.PreviewExtension => IconCheck.PreviewRefusal(bytes),
+            _ => IconCheck.Refusal(bytes),
+        }) is { } reason
             ? new Refusal(Verdict.Invalid, reason)
             : null;
 

@@ -59,6 +59,8 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (remove && !writer.Admin) return RemovalNeedsKey;
         var (json, rating, refusal) = remove ? (null, 0, null) : ListingJson.Read(value);
         if (refusal != null) return new Refusal(Verdict.Invalid, refusal);
+        if (!writer.Admin && value.TryGetProperty(Verification.Key, out _))
+            return new Refusal(Verdict.Refused, $"\"{Verification.Key}\" is written by the workshop's worker");
         if (!writer.Admin && rating != 1) return new Refusal(Verdict.Refused, "a new listing starts at rating 1");
         if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct) is { } order) return order;
         return await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
