@@ -15,7 +15,7 @@ internal static class ToolCommand
     public const int BadFile = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: rollworks decode FILE | rollworks encode FILE.json -o FILE | rollworks sounds DIR | rollworks icon DIR | rollworks --version";
+    private const string Usage = "usage: rollworks decode FILE | rollworks encode FILE.json -o FILE | rollworks sounds DIR | rollworks icon DIR | rollworks worker --workshop URL [--once] | rollworks --version";
 
     /// <summary>Runs the command; a bad file gets one line on <paramref name="error"/> and exit code 1.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -30,6 +30,12 @@ internal static class ToolCommand
                 return SoundsCommand.Run(folder, output, error);
             case ["icon", var folder]:
                 return IconCommand.Run(folder, output, error);
+            case ["worker", "--workshop", var url]:
+                return WorkerCommand.Run(url, once: false, output, error);
+            case ["worker", "--workshop", var url, "--once"]:
+                return WorkerCommand.Run(url, once: true, output, error);
+            case ["worker", "--once", "--workshop", var url]:
+                return WorkerCommand.Run(url, once: true, output, error);
             case ["--version"]:
                 output.WriteLine($"rollworks {AppVersion.Text}");
                 return Ok;

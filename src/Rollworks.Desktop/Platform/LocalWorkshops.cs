@@ -1,11 +1,17 @@
+using System.Security.Cryptography;
+using Rollworks.Game.Workshop.Worker;
 using Rollworks.Workshop.Hosting;
 
 namespace Rollworks.Desktop.Platform;
 
-/// <summary>The workshop services this process started for the game (when it names none); stopped when the host ends.</summary>
+/// <summary>
+/// The workshop services this process started for the game (when it names none), each with its verification worker;
+/// stopped when the host ends.
+/// </summary>
 internal sealed class LocalWorkshops : IDisposable
 {
     private readonly List<Task<LocalService>> started = new();
+    private readonly List<EmbeddedWorker> workers = new();
     private readonly object gate = new();
     private bool disposed;
 
@@ -18,10 +24,18 @@ internal sealed class LocalWorkshops : IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            // The worker writes verdicts with the operator's key: without one of the player's, a key nobody else knows.
+            if (adminKey is not { Length: >= WorkshopConfiguration.MinAdminKeyLength }) adminKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
             start = LocalService.StartAsync(folder, adminKey);
             started.Add(start);
         }
-        return (await start.ConfigureAwait(false)).Address;
+        var address = (await start.ConfigureAwait(false)).Address;
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            workers.Add(EmbeddedWorker.Start(address, adminKey, Console.Error.WriteLine));
+        }
+        return address;
     }
 
     /// <summary>Stops every service that started, each within a few seconds.</summary>
@@ -33,6 +47,7 @@ internal sealed class LocalWorkshops : IDisposable
             disposed = true;
             all = started.ToArray();
         }
+        foreach (var worker in workers) worker.Dispose();
         foreach (var start in all)
         {
             try
