@@ -59,6 +59,13 @@ public sealed record Verification
     /// <summary>Why the run is not stable; null when it is.</summary>
     public string? reason { get; init; }
 
+    /// <summary>Verdicts are equal when every field is, the finished balls in the same order.</summary>
+    public bool Equals(Verification? other) =>
+        other is not null && parts == other.parts && seconds.Equals(other.seconds) && stable == other.stable && moving == other.moving
+        && reason == other.reason && finished.SequenceEqual(other.finished);
+
+    public override int GetHashCode() => HashCode.Combine(parts, seconds, stable, moving, reason, finished.Count);
+
     /// <summary>The verdict's JSON: one object, keys in this order, "reason" only when there is one.</summary>
     public string ToJson()
     {
