@@ -38,6 +38,9 @@ public static class SettingsKeys
     /// <summary>The operator's key a development run sends when removing a creation.</summary>
     public static readonly Setting<string> WorkshopAdminKey = new("WorkshopAdminKey", "");
 
+    /// <summary>1 when the workshop list leaves out creations whose verification run was not stable.</summary>
+    public static readonly Setting<int> WorkshopHideUnstable = new("WorkshopHideUnstable", 0);
+
     /// <summary>A privacy policy page other than the one shipped with the game.</summary>
     public static readonly Setting<string> PrivacyUrl = new("PrivacyURL", "");
 

@@ -4,7 +4,8 @@ using Rollworks.Game.Presentation;
 
 namespace Rollworks.Game.Editor;
 
-// What a verification run needs of the editor: the box its camera frames, and pictures of the run with the camera held there.
+// What verification needs of the editor: the box a run's camera frames, pictures of the run with the camera held
+// there, and the list built again when unstable creations are hidden or shown.
 public sealed partial class constructor
 {
     /// <summary>The view that frames every placed part at the screen's shape, with a margin: its centre and half-height; null with nothing drawn.</summary>
@@ -39,5 +40,12 @@ public sealed partial class constructor
             grid_obj?.SetActive(grid);
             sky?.Fit();
         }
+    }
+
+    /// <summary>The list is built again (unstable creations hidden or shown): the shade shows over it, its rows go.</summary>
+    internal void RebuildingList()
+    {
+        workshop_shade?.SetActive(true);
+        ClearCreationsList();
     }
 }

@@ -238,6 +238,7 @@ public sealed partial class constructor
                 ico = icos[a],
                 rating = info.rating,
                 vote = db?.StoredVote(info.creation_id) ?? 0,
+                verified = info.verified,
             });
         }
         workshop_list.Get<RowGrid>()?.Apply();

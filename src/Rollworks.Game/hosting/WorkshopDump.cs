@@ -9,7 +9,8 @@ internal static class WorkshopDump
 {
     /// <summary>
     /// Adds `workshop`: {`ready` (the client's references are taken), `rows` (the list's rows in order, as {`id`,
-    /// `name`, `creator`, `rating`, `vote`}), `page_index`, `listing_size`}.
+    /// `name`, `creator`, `rating`, `vote`, `verified` (the worker's verdict, or null), `preview_frame` (the preview's
+    /// frame the icon shows, or null without a preview)}), `page_index`, `listing_size`}.
     /// </summary>
     public static void AddTo(JsonObject dump, constructor? editor)
     {
@@ -19,7 +20,16 @@ internal static class WorkshopDump
         {
             if (row.IsDestroyed || row.IsDestroyPending || row.Get<database_construction_button>() is not { } b) continue;
             var d = b.button_data;
-            rows.Add(new JsonObject { ["id"] = d.id, ["name"] = d.cons_name, ["creator"] = d.creator_name, ["rating"] = d.rating, ["vote"] = d.vote });
+            rows.Add(new JsonObject
+            {
+                ["id"] = d.id,
+                ["name"] = d.cons_name,
+                ["creator"] = d.creator_name,
+                ["rating"] = d.rating,
+                ["vote"] = d.vote,
+                ["verified"] = d.verified == null ? null : JsonNode.Parse(d.verified.ToJson()),
+                ["preview_frame"] = b.preview_frames == null ? null : b.preview_frame,
+            });
         }
         dump["workshop"] = new JsonObject
         {

@@ -45,6 +45,7 @@ public sealed partial class EditorScene
         ui.Label("caption", sort, Place.Center(0, 0, 120, 52), "sort_by", 22, UiKit.Ink, TextAlign.Right);
         foreach (var (t, key) in new[] { ("data", "sort_data"), ("rating", "sort_rating"), ("new", "sort_new") })
             ui.Button(t, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, key, On(gui, nameof(constructor.SortDatabase), t));
+        HideUnstableToggle(gui, sort);
 
         var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -27), new(-32, -218)), "list");
         scroll.With<KeepClear>(k => { k.Of = sort.Get<RectTransform>(); k.Above = false; k.Shrink = true; k.Gap = 8; });
@@ -115,6 +116,7 @@ public sealed partial class EditorScene
         row.AddBehaviour<database_construction_button>();
         var ico = ui.Rect("ico", row, Place.At(0, 0.5f, 8, 0, 120, 72));
         ico.With<Image>(i => { i.Color = Color.White; i.PreserveAspect = true; i.RaycastTarget = false; });
+        VerifiedMark(ico);
         // Names come from other players, of any width: the name takes two lines before it shrinks to its floor, and
         // what still does not fit ends in "…", as does an author name; none runs into the line below it.
         RowText("name", row, -4, 34, 22, UiKit.Ink, wrap: true);

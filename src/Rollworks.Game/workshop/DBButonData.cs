@@ -25,4 +25,7 @@ public sealed class DBButonData
 
     /// <summary>The local player's vote: 0 none, above 0 up, below 0 down.</summary>
     public int vote;
+
+    /// <summary>What the workshop's worker found when it ran the creation; null before it has.</summary>
+    public Verification? verified;
 }

@@ -82,6 +82,7 @@ public sealed partial class database
             else creationInfos_list.Add(info);
         }
         Game.Services.Log($"workshop: {creationInfos_list.Count} creations" + (skipped > 0 ? $", {skipped} unreadable entries left out" : ""));
+        KeepReadListing();
         page_index = 0;
         creations_icos.Clear();
         BuildPage();

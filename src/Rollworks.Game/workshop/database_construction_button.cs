@@ -8,7 +8,7 @@ using Rollworks.Game.Editor;
 namespace Rollworks.Game.Workshop;
 
 /// <summary>One row of the workshop list: shows a creation and forwards its vote, download and removal to the controller.</summary>
-public sealed class database_construction_button : Behaviour
+public sealed partial class database_construction_button : Behaviour
 {
     /// <summary>The up control's tint while the player's vote is up.</summary>
     public static readonly Color VotedUp = new(0, 1, 0);
@@ -66,6 +66,7 @@ public sealed class database_construction_button : Behaviour
         if (ico != null) ico.Sprite = data.ico;
         ShowRating();
         CheckButtons();
+        ShowVerification();
     }
 
     /// <summary>Tints the vote controls: the up control green after an up vote, the down control red after a down vote, white otherwise.</summary>

@@ -19,7 +19,7 @@ public class VerificationWorkerTests
     internal static byte[] Ramp() => Record(Part("plank8", 0, 0, -15), Part("ball", -3, 1.2f, ball: "Bob"), Part("finish", 5.5f, -2.5f), Part("plank8", 6, -4));
 
     /// <summary>A light ball in five cannons stacked on one another: their shots add up and fling it at the physics' top speed.</summary>
-    private static byte[] Cannons() => Record([.. Enumerable.Range(0, 5).Select(_ => Part("cannon", 0, 0)), Part("ball_light", 0, 0)]);
+    internal static byte[] Cannons() => Record([.. Enumerable.Range(0, 5).Select(_ => Part("cannon", 0, 0)), Part("ball_light", 0, 0)]);
 
     private static (Verification Verdict, byte[]? Preview) Verify(byte[] construction, RunLimits? limits = null)
     {

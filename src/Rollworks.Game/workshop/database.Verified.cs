@@ -1,0 +1,63 @@
+using Rollworks.Engine.Core;
+using Rollworks.Engine.Rendering;
+using Rollworks.Engine.UI;
+using Rollworks.Game.Core;
+using Rollworks.Game.Workshop.Worker;
+
+namespace Rollworks.Game.Workshop;
+
+// Verified creations: the previews of verified rows, and the setting that leaves unstable creations out of the list.
+public sealed partial class database
+{
+    // The listing as read, unstable creations included, in the order read; the list shows it less those when they are hidden.
+    [NotCloned] private List<CreationInfo>? read_listing;
+
+    /// <summary>Whether creations whose run was not stable are left out of the list (the setting "WorkshopHideUnstable").</summary>
+    public bool HidesUnstable => Game.Services.Settings.Get(SettingsKeys.WorkshopHideUnstable) != 0;
+
+    /// <summary>Keeps the listing just read, and leaves out its unstable creations when the setting says so.</summary>
+    private void KeepReadListing()
+    {
+        read_listing = new List<CreationInfo>(creationInfos_list);
+        if (HidesUnstable) creationInfos_list.RemoveAll(IsUnstable);
+        cons?.workshop_list_root?.Find("sort/hide_unstable")?.Get<Toggle>()?.SetIsOn(HidesUnstable, notify: false);
+    }
+
+    /// <summary>Hides or shows the unstable creations, keeps the choice, and builds the list's first page again in the order read.</summary>
+    public void HideUnstable(bool hide)
+    {
+        Game.Services.Settings.Set(SettingsKeys.WorkshopHideUnstable, hide ? 1 : 0);
+        if (read_listing == null || Building) return;
+        creationInfos_list.Clear();
+        creationInfos_list.AddRange(hide ? read_listing.Where(i => !IsUnstable(i)) : read_listing);
+        cons?.RebuildingList();
+        creations_icos.Clear();
+        page_index = 0;
+        CheckNavigationButtons();
+        BuildPage();
+    }
+
+    private static bool IsUnstable(CreationInfo info) => info.verified is { stable: false };
+
+    /// <summary>Fetches a verified creation's preview strip and hands its frames to <paramref name="row"/>; a row without one keeps its icon.</summary>
+    internal void FetchPreview(string id, database_construction_button row)
+    {
+        if (storage_ref == null || datas_ref == null) return;
+        // Decoded and cut into frames on the worker: the bytes are the service's, and the decoder reads their size first.
+        var frames = storage_ref.DownloadAsync(Verification.Preview(datas_ref, id), WorkshopPaths.MaxDownloadBytes).ContinueWith(t =>
+        {
+            var strip = IconImage.Decode(t.GetAwaiter().GetResult(), PreviewStrip.Width, PreviewStrip.FrameHeight, out var why)
+                ?? throw new InvalidDataException(why);
+            return PreviewStrip.Split(strip) ?? throw new InvalidDataException($"a preview is {PreviewStrip.Width} × {PreviewStrip.FrameHeight} pixels, not {strip.Width} × {strip.Height}");
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        Awaited(frames, t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+            {
+                Game.Services.Log($"the preview of {id} is not shown: {t.Exception?.InnerException?.Message}");
+                return;
+            }
+            if (!row.Object.IsDestroyed) row.PreviewArrived(t.Result.ConvertAll(f => new Sprite(f, 1, System.Numerics.Vector2.Zero)));
+        });
+    }
+}
