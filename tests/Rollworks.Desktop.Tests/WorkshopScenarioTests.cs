@@ -58,7 +58,7 @@ public class WorkshopScenarioTests
     }
 
     // Runs a kept scenario against the service; its dumps and, in a window, its screenshots land in the folder returned.
-    private static async Task<string> RunScenario(string work, string scenario, Uri service, string? size = null)
+    internal static async Task<string> RunScenario(string work, string scenario, Uri service, string? size = null)
     {
         var shots = Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS");
         var output = string.IsNullOrEmpty(shots) ? work : Directory.CreateDirectory(shots).FullName;
@@ -80,9 +80,9 @@ public class WorkshopScenarioTests
         return output;
     }
 
-    private static JsonNode ReadDump(string folder, string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, name)))!;
+    internal static JsonNode ReadDump(string folder, string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, name)))!;
 
-    private static void CleanUp(string work)
+    internal static void CleanUp(string work)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ROLLWORKS_SCENARIO_SHOTS"))) Directory.Delete(work, recursive: true);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
@@ -13,7 +12,7 @@ public sealed partial class EditorScene
 
     /// <summary>
     /// The mark of a verified creation, over the corner of the row's icon: a green check for a stable run, or an amber
-    /// "!" with the reason along the icon's foot. Hidden until a row with a verdict is filled.
+    /// "!" with the reason over the icon. Hidden until a row with a verdict is filled.
     /// </summary>
     private void VerifiedMark(SceneObject ico)
     {
@@ -21,13 +20,14 @@ public sealed partial class EditorScene
         var ok = ui.Panel("ok", mark, Place.At(1, 1, 4, 4, 26, 26), UiKit.Green, "button_round");
         ui.Icon("icon", ok, Place.Center(0, 0, 18, 18), "icon_ok", Color.White);
         var warning = ui.Rect("warning", mark, Place.Fill());
+        // The reason over the icon, dimmed behind it; it gives way to the preview while that plays.
+        var reason = ui.Rect("reason", warning, Place.Fill());
+        reason.With<Image>(i => i.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f));
+        var text = ui.Label("text", reason, Place.Fill(5), "", 13, Color.White).Get<Label>()!;
+        text.Wrap = true;
+        text.Ellipsis = true;
         var badge = ui.Panel("badge", warning, Place.At(1, 1, 4, 4, 26, 26), WarningAmber, "button_round");
         ui.Label("sign", badge, Place.Fill(), "!", 20, Color.White);
-        var foot = ui.Panel("foot", warning, new Place(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, 30)), new Color(0.1f, 0.1f, 0.12f, 0.75f));
-        foot.Get<Image>()!.RaycastTarget = false;
-        var reason = ui.Label("reason", warning, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 1), new(-6, 28)), "", 11, Color.White).Get<Label>()!;
-        reason.Wrap = true;
-        reason.Ellipsis = true;
         foreach (var image in mark.GetAllInChildren<Graphic>()) image.RaycastTarget = false;
     }
 

@@ -19,6 +19,9 @@ public sealed partial class database_construction_button
 
     [NotCloned] private float preview_clock;
 
+    // An unstable run's reason over the icon, hidden while the preview plays.
+    [NotCloned] private SceneObject? reason_shade;
+
     /// <summary>Whether the preview plays now.</summary>
     internal bool PreviewPlaying => preview_frames != null && preview_clock > 0;
 
@@ -32,7 +35,8 @@ public sealed partial class database_construction_button
         if (v == null || mark == null) return;
         mark.Find("ok")?.SetActive(v.stable);
         mark.Find("warning")?.SetActive(!v.stable);
-        if (!v.stable && mark.Find("warning/reason")?.Get<Label>() is { } reason) reason.Text = v.reason ?? "";
+        reason_shade = v.stable ? null : mark.Find("warning/reason");
+        if (reason_shade?.Find("text")?.Get<Label>() is { } reason) reason.Text = v.reason ?? "";
         cons?.db?.FetchPreview(button_data.id, this);
     }
 
@@ -48,7 +52,9 @@ public sealed partial class database_construction_button
     protected override void Update()
     {
         if (preview_frames == null) return;
-        if (!PointerRests())
+        bool rests = PointerRests();
+        if (reason_shade != null && reason_shade.ActiveSelf == rests) reason_shade.SetActive(!rests);
+        if (!rests)
         {
             preview_clock = 0;
             if (preview_frame != 0) ShowFrame(0);

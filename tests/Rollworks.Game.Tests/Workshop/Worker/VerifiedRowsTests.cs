@@ -41,7 +41,7 @@ public class VerifiedRowsTests
         string row = "workshop/list/scroll/list/";
         Assert.Equal((true, false), (h.Shown(row + Ramp + "/ico/verified/ok"), h.Shown(row + Ramp + "/ico/verified/warning")));
         Assert.Equal((false, true), (h.Shown(row + Cannons + "/ico/verified/ok"), h.Shown(row + Cannons + "/ico/verified/warning")));
-        Assert.StartsWith("a body of ball_light was thrown", h.Gui.Find(row + Cannons + "/ico/verified/warning/reason")!.Get<Engine.UI.Label>()!.Text);
+        Assert.StartsWith("a body of ball_light was thrown", h.Gui.Find(row + Cannons + "/ico/verified/warning/reason/text")!.Get<Engine.UI.Label>()!.Text);
         Assert.False(h.Shown(row + Older + "/ico/verified"));
         Assert.Same(h.Row(Ramp).preview_frames![0], h.Row(Ramp).ico!.Sprite);
 
