@@ -1,3 +1,5 @@
+using Rollworks.Records.Workshop;
+
 namespace Rollworks.Workshop.Http;
 
 /// <summary>The one form of path the service takes: short segments of ASCII letters, digits, "_" and "-".</summary>
@@ -36,7 +38,7 @@ public static class PathRules
         return segments;
     }
 
-    /// <summary>The segments of an object's path, whose last segment may carry an extension of one or two parts ("id.dat", "id.preview.jpg"); null when not plain.</summary>
+    /// <summary>The segments of an object's path, whose last segment may carry one extension ("id.dat") or a preview's ("id.preview.jpg"); null when not plain.</summary>
     public static string[]? SplitObjectPath(string path)
     {
         int slash = path.LastIndexOf('/');
@@ -48,12 +50,9 @@ public static class PathRules
         return [.. folder, name];
     }
 
-    private static bool IsExtension(ReadOnlySpan<char> extension)
-    {
-        int dot = extension.IndexOf('.');
-        if (dot >= 0) return IsExtensionPart(extension[..dot]) && IsExtensionPart(extension[(dot + 1)..]);
-        return IsExtensionPart(extension);
-    }
+    // One extension, or the two of a creation's preview.
+    private static bool IsExtension(ReadOnlySpan<char> extension) =>
+        extension.SequenceEqual(Verification.PreviewExtension) || IsExtensionPart(extension);
 
     private static bool IsExtensionPart(ReadOnlySpan<char> extension)
     {
