@@ -81,6 +81,25 @@ public class VerificationQueueTests
         Assert.Equal(Stable, rows.Single().Value!.verified);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Backends), MemberType = typeof(TestDatabase))]
+    public async Task A_creation_removed_during_its_run_takes_no_verdict_and_leaves_the_queue(string backend)
+    {
+        await using var db = await TestDatabase.CreateAsync(backend);
+        await using var service = await TestService.StartAsync(db);
+        using var worker = service.Client(TestService.Key);
+        var id = NewId();
+        await PublishAsync(worker, id, Listing());
+
+        var lease = await worker.ClaimVerificationAsync(1);
+        await worker.RemoveAsync($"constructions_users/{id}");
+        await Task.Delay(1200);
+
+        Assert.False(await worker.CompleteVerificationAsync(lease!, Stable));
+        Assert.Null(await worker.ClaimVerificationAsync(60));
+        Assert.Equal("null", (await worker.ReadAsync($"constructions_users/{id}")).Json);
+    }
+
     public static TheoryData<string, string, string, string?> Refused => new()
     {
         { "a claim", "POST", "/verification/claims", null },

@@ -29,13 +29,13 @@ public sealed partial class WorkshopClient
         }
     }, ct);
 
-    /// <summary>Writes the verdict of a leased creation into its listing; false when the lease is no longer this worker's.</summary>
+    /// <summary>Writes the verdict of a leased creation into its listing; false when the lease is no longer this worker's or the listing is gone.</summary>
     public Task<bool> CompleteVerificationAsync(VerificationLease lease, Verification verdict, CancellationToken ct = default) => Run(async token =>
     {
         var body = $"{{\"token\":{JsonSerializer.Serialize(lease.Token)},\"{Verification.Key}\":{verdict.ToJson()}}}";
         using var request = new HttpRequestMessage(HttpMethod.Put, $"verification/{Uri.EscapeDataString(lease.Id)}") { Content = Json(body) };
         using var response = await http.SendAsync(request, token).ConfigureAwait(false);
-        if (response.StatusCode == HttpStatusCode.Conflict) return false;
+        if (response.StatusCode is HttpStatusCode.Conflict or HttpStatusCode.NotFound) return false;
         if (!response.IsSuccessStatusCode) throw Failed(request, response, await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
         return true;
     }, ct);

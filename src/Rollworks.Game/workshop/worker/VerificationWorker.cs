@@ -59,7 +59,7 @@ public sealed class VerificationWorker(WorkshopClient client, Action<string> log
         return verified;
     }
 
-    /// <summary>Verifies the next creation of the queue: true when it got its verdict, false when none waits, null when its lease was lost.</summary>
+    /// <summary>Verifies the next creation of the queue: true when it got its verdict, false when none waits, null when its lease was lost or it was removed.</summary>
     public async Task<bool?> VerifyNextAsync(CancellationToken ct)
     {
         if (await client.ClaimVerificationAsync(LeaseSeconds, ct).ConfigureAwait(false) is not { } lease) return false;
@@ -87,7 +87,7 @@ public sealed class VerificationWorker(WorkshopClient client, Action<string> log
         var verdict = outcome.Verdict;
         if (!await client.CompleteVerificationAsync(lease, verdict, ct).ConfigureAwait(false))
         {
-            log($"worker: the lease on {lease.Id} ran out before its verdict; another worker has it");
+            log($"worker: the verdict of {lease.Id} was not taken: its lease ran out and another worker has it, or it was removed");
             return null;
         }
         log($"worker: {lease.Id}: {verdict.parts} parts, {(verdict.stable ? "stable" : "not stable: " + verdict.reason)}{(verdict.moving ? ", moving" : "")}, {verdict.finished.Count} finished");
