@@ -296,11 +296,11 @@ public sealed partial class constructor
         db.SortBase(order.Value);
     }
 
-    // The sort control of the order in use stands out.
+    // The sort control of the order in use stands out (the row's other controls, its toggle, keep their look).
     private void MarkSort(string t)
     {
         foreach (var control in workshop_sort?.Children ?? [])
-            if (control.Get<Image>() is { } image) image.Color = control.Name == t ? sort_marked : sort_plain;
+            if (control.Get<Button>() != null && control.Get<Image>() is { } image) image.Color = control.Name == t ? sort_marked : sort_plain;
     }
 
     /// <summary>The tint of the sort control of the order in use.</summary>

@@ -68,6 +68,10 @@ public class VerifiedRowsTests
         using var h = workshop.Start();
         h.OpenList();
         Assert.Equal(3, h.RowNames().Count);
+        // Marking the order in use leaves the toggle beside the sort controls as it looks.
+        h.ClickUi("workshop/list/sort/rating");
+        h.RunUntilPainted();
+        Assert.Equal(Engine.Rendering.Color.Clear, h.Gui.Find("workshop/list/sort/hide_unstable")!.Get<Engine.UI.Image>()!.Color);
 
         h.ClickUi("workshop/list/sort/hide_unstable");
         h.RunUntilPainted();
