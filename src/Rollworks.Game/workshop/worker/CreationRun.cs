@@ -104,7 +104,8 @@ public static class CreationRun
                 break;
             }
         }
-        // A run cut short shows its last moment for the rest of the strip.
+        // A run cut short shows the moment it went wrong for the rest of the strip.
+        if (fault != null && view is { } last && frames.Count < PreviewStrip.Frames) frames.Add(editor.ShotFrom(last));
         while (frames.Count is > 0 and < PreviewStrip.Frames) frames.Add(frames[^1]);
         var verdict = new Verification
         {
@@ -113,7 +114,7 @@ public static class CreationRun
             stable = fault == null,
             finished = Finished(editor),
             moving = watch.Moved,
-            reason = fault,
+            reason = fault == null ? null : Cut(fault),
         };
         return new RunOutcome(verdict, frames);
     }

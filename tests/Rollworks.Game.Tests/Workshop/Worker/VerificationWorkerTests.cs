@@ -77,6 +77,7 @@ public class VerificationWorkerTests
         { "flung", "a body of ball_light was thrown at" },
         { "undecodable", "the construction does not decode" },
         { "out of time", "the run took over 0 s of real time" },
+        { "out of memory", "the run took over 0 MB of memory" },
     };
 
     [Theory]
@@ -87,7 +88,8 @@ public class VerificationWorkerTests
         {
             "flung" => Verify(Cannons()),
             "undecodable" => Verify([0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 12, 2, 0, 0, 0, 9, 9, 9]),
-            _ => Verify(Ramp(), new RunLimits { WallTime = TimeSpan.Zero }),
+            "out of time" => Verify(Ramp(), new RunLimits { WallTime = TimeSpan.Zero }),
+            _ => Verify(Ramp(), new RunLimits { MemoryBytes = 0 }),
         };
 
         Assert.False(verdict.stable);
