@@ -15,10 +15,10 @@ public sealed partial class PostgresWorkshopStore : IVerificationStore
     {
         await using var c = await source.OpenConnectionAsync(ct);
         // Listings published since the last claim join the queue, outside the claim's transaction so claims do not
-        // wait on each other's inserts.
+        // wait on each other's inserts; in the order of their ids, so two claims adding the same ones cannot deadlock.
         await ExecuteAsync(c, """
             INSERT INTO verifications (id, token, expires, done)
-            SELECT id, '', 0, false FROM listings l WHERE NOT EXISTS (SELECT 1 FROM verifications v WHERE v.id = l.id)
+            SELECT id, '', 0, false FROM listings l WHERE NOT EXISTS (SELECT 1 FROM verifications v WHERE v.id = l.id) ORDER BY id
             ON CONFLICT (id) DO NOTHING
             """, ct);
         await using var tx = await c.BeginTransactionAsync(ct);
