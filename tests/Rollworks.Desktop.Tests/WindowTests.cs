@@ -75,7 +75,7 @@ public sealed class WindowTests : IDisposable
             Assert.True((bool)full["fullscreen"]!);
             Assert.True((int)full["width"]! > 640 && (int)full["height"]! > 360, full.ToJsonString());
             Assert.Equal(Window("a.json").ToJsonString(), Window("c.json").ToJsonString());
-            Assert.Equal(OperatingSystem.IsLinux(), Rollworks.Desktop.Input.GlfwButtons.Installed);
+            Assert.False(Rollworks.Desktop.Input.ButtonHook.Installed);
         });
     }
 
