@@ -54,7 +54,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Fullscreen_covers_the_monitor_and_gives_the_window_back_and_the_buttons_events_are_queued()
+    public void Fullscreen_covers_the_monitor_and_gives_the_window_back_and_the_close_takes_the_button_hook_off()
     {
         NeedDisplay();
         WindowThread.Run(() =>

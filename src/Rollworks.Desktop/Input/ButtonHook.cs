@@ -16,8 +16,8 @@ internal static unsafe class ButtonHook
     /// <summary>Hooks the window raylib has open; where that cannot be done, says so in one line of <paramref name="log"/>.</summary>
     public static void Install(Action<string> log)
     {
-        if (Installed) return;
-        ButtonEdges.Window.Clear();
+        // A window that failed to open whole may have left its hook on.
+        Remove();
         var handle = (nint)Raylib.GetWindowHandle();
         string? why;
         if (OperatingSystem.IsWindows()) Installed = Win32Buttons.Install(handle, out why);
@@ -29,10 +29,9 @@ internal static unsafe class ButtonHook
     /// <summary>Takes the hook off, before the window is closed.</summary>
     public static void Remove()
     {
-        if (!Installed) return;
         // GLFW's callback goes with its window.
-        if (OperatingSystem.IsWindows()) Win32Buttons.Remove();
-        else if (OperatingSystem.IsMacOS()) CocoaButtons.Remove();
+        if (Installed && OperatingSystem.IsWindows()) Win32Buttons.Remove();
+        else if (Installed && OperatingSystem.IsMacOS()) CocoaButtons.Remove();
         Installed = false;
         ButtonEdges.Window.Clear();
     }
