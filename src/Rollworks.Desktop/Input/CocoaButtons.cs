@@ -90,6 +90,7 @@ internal static unsafe partial class CocoaButtons
     private static void OnMouse(nint self, nint selector, nint nsEvent)
     {
         int i = Array.IndexOf(Selectors, selector);
+        // Never: ours is set for these messages only.
         if (i < 0) return;
         var message = (Message)i;
         nint number = message is Message.OtherMouseDown or Message.OtherMouseUp && nsEvent != 0 ? Send(nsEvent, buttonNumber) : 0;

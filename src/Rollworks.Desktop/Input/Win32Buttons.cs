@@ -46,7 +46,7 @@ internal static unsafe partial class Win32Buttons
         {
             // Set before ours is in place, so no message can reach ours without a procedure to hand it on to.
             previous = old;
-            if (SetWindowLongPtrW(hwnd, WndProcSlot, Ours) != old)
+            if (SetWindowLongPtrW(hwnd, WndProcSlot, Ours) == 0)
                 why = $"the window's procedure cannot be replaced (error {Marshal.GetLastPInvokeError()})";
             else
             {
