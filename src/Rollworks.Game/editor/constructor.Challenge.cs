@@ -80,12 +80,7 @@ public sealed partial class constructor
     private void ShowChallenge()
     {
         challenge_card?.SetActive(challenge != null);
-        if (challenge != null && challenge_goal_text != null)
-        {
-            var goal = challenge.Challenge;
-            challenge_goal_text.Text = string.Join(", ", goal.Balls) +
-                (goal.Seconds is double s ? " · " + s.ToString("0.##", CultureInfo.InvariantCulture) + " s" : "");
-        }
+        if (challenge != null && challenge_goal_text != null) challenge_goal_text.Text = challenge.Challenge.GoalText();
         ShowBudget();
     }
 

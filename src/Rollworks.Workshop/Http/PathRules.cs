@@ -9,8 +9,8 @@ public static class PathRules
     /// <summary>The most segments in one path.</summary>
     public const int MaxSegments = 8;
 
-    /// <summary>The longest file extension taken in an object's name.</summary>
-    public const int MaxExtensionLength = 8;
+    /// <summary>The longest file extension taken in an object's name ("challenge.json" has two parts).</summary>
+    public const int MaxExtensionLength = 16;
 
     /// <summary>Whether <paramref name="segment"/> is one plain segment.</summary>
     public static bool IsSegment(ReadOnlySpan<char> segment)
@@ -48,12 +48,14 @@ public static class PathRules
         return [.. folder, name];
     }
 
+    // Letters and digits, in parts joined by single dots ("jpg", "challenge.json").
     private static bool IsExtension(ReadOnlySpan<char> extension)
     {
-        if (extension.Length is 0 or > MaxExtensionLength) return false;
-        foreach (char c in extension)
+        if (extension.Length is 0 or > MaxExtensionLength || extension[0] == '.' || extension[^1] == '.') return false;
+        for (int i = 0; i < extension.Length; i++)
         {
-            if (!char.IsAsciiLetterOrDigit(c)) return false;
+            char c = extension[i];
+            if (c == '.' ? extension[i - 1] == '.' : !char.IsAsciiLetterOrDigit(c)) return false;
         }
         return true;
     }
