@@ -73,6 +73,8 @@ public sealed partial class constructor
         challenge = null;
         challenge_key = null;
         challenge_run = null;
+        challenge_making = false;
+        workshop_challenge = null;
         ShowChallenge();
     }
 
@@ -80,6 +82,8 @@ public sealed partial class constructor
     private void ShowChallenge()
     {
         challenge_card?.SetActive(challenge != null);
+        ShowDraft();
+        ShowLockBadges();
         if (challenge != null && challenge_goal_text != null) challenge_goal_text.Text = challenge.Challenge.GoalText();
         ShowBudget();
     }
@@ -103,6 +107,8 @@ public sealed partial class constructor
     {
         // The run has a card of its own when the goal is met; the goal's card waits for the editor.
         challenge_card?.SetActive(false);
+        challenge_draft_card?.SetActive(false);
+        HideLockBadges();
         challenge_solved?.SetActive(false);
         challenge_run = challenge == null ? null : new ChallengeRun(challenge.Challenge);
         challenge_run_start = Game.Clock.StepCount;
@@ -120,6 +126,7 @@ public sealed partial class constructor
                 string.Format(CultureInfo.InvariantCulture, UiText("challenge_parts"), parts);
         challenge_solved?.SetActive(true);
         KeepBest(challenge_run.SolvedAt!.Value);
+        ChallengeMet(challenge_run.SolvedAt!.Value, parts);
     }
 
     // An interface text in the language in use.
