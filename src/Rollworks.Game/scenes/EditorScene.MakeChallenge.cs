@@ -11,11 +11,11 @@ public sealed partial class EditorScene
 {
     private const float ChallengeRowWidth = 400;
 
-    // Over the playfield, below the goal's card: what is left to do while a challenge is being made, and the way out.
+    // Over the playfield, kept below the goal's card: what is left to do while a challenge is being made, and the way out.
     private void ChallengeDraftCard(SceneObject gui)
     {
-        var tools = gui.Find("constructor/tools")?.Get<RectTransform>();
-        var card = Card("challenge_draft", gui, Place.At(0.5f, 1, 0, -116, 600, 84), tools);
+        var goal = gui.Find("challenge_card")?.Get<RectTransform>();
+        var card = Card("challenge_draft", gui, Place.At(0.5f, 1, 0, -116, 600, 84), goal);
         var text = new Place(new(0, 0), new(1, 1), new(0, 0.5f), new(16, 0), new(-150, -12));
         foreach (var (name, key, color) in new[] { ("unsolved", "challenge_draft_unsolved", UiKit.Ink), ("solved", "challenge_draft_solved", UiKit.Green) })
         {
@@ -67,7 +67,7 @@ public sealed partial class EditorScene
         ui.Button("more", time, Place.At(1, 0.5f, -10, 0, 56, 56), UiKit.Blue, "icon_plus", null, On(gui, nameof(constructor.ChangeChallengeTime), 1), round: true);
 
         ui.Label("budget_caption", d, Place.At(0.5f, 1, 230, -78, ChallengeRowWidth + 20, 30), "challenge_budget", 21, UiKit.Slate);
-        ui.ScrollList("budget", d, Place.At(0.5f, 1, 230, -112, ChallengeRowWidth + 20, 412), "list");
+        ui.ScrollList("budget", d, Place.At(0.5f, 1, 230, -112, ChallengeRowWidth + 20, 396), "list");
 
         ui.Button("test", d, Place.At(0.5f, 0, -125, 22, 230, 68), UiKit.Green, "icon_play", "challenge_test", On(gui, nameof(constructor.TestChallenge)));
         ui.Button("cancel", d, Place.At(0.5f, 0, 125, 22, 230, 68), UiKit.Slate, "icon_close", "cancel", On(gui, nameof(constructor.CloseMakeChallenge)));
