@@ -1,3 +1,5 @@
+using Rollworks.Records.Challenges;
+
 namespace Rollworks.Workshop.Http;
 
 /// <summary>The one form of path the service takes: short segments of ASCII letters, digits, "_" and "-".</summary>
@@ -9,8 +11,8 @@ public static class PathRules
     /// <summary>The most segments in one path.</summary>
     public const int MaxSegments = 8;
 
-    /// <summary>The longest file extension taken in an object's name ("challenge.json" has two parts).</summary>
-    public const int MaxExtensionLength = 16;
+    /// <summary>The longest file extension taken in an object's name.</summary>
+    public const int MaxExtensionLength = 8;
 
     /// <summary>Whether <paramref name="segment"/> is one plain segment.</summary>
     public static bool IsSegment(ReadOnlySpan<char> segment)
@@ -48,14 +50,14 @@ public static class PathRules
         return [.. folder, name];
     }
 
-    // Letters and digits, in parts joined by single dots ("jpg", "challenge.json").
+    // Letters and digits ("dat", "jpg"); the one extension of two parts is a challenge's goal.
     private static bool IsExtension(ReadOnlySpan<char> extension)
     {
-        if (extension.Length is 0 or > MaxExtensionLength || extension[0] == '.' || extension[^1] == '.') return false;
-        for (int i = 0; i < extension.Length; i++)
+        if (extension.SequenceEqual(ChallengePaths.Extension)) return true;
+        if (extension.Length is 0 or > MaxExtensionLength) return false;
+        foreach (char c in extension)
         {
-            char c = extension[i];
-            if (c == '.' ? extension[i - 1] == '.' : !char.IsAsciiLetterOrDigit(c)) return false;
+            if (!char.IsAsciiLetterOrDigit(c)) return false;
         }
         return true;
     }
