@@ -73,8 +73,6 @@ public sealed partial class constructor
         challenge = null;
         challenge_key = null;
         challenge_run = null;
-        challenge_making = false;
-        workshop_challenge = null;
         ShowChallenge();
     }
 

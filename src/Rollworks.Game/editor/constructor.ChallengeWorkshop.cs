@@ -10,8 +10,8 @@ namespace Rollworks.Game.Editor;
 // challenge row shows how many players solved it and the best time.
 public sealed partial class constructor
 {
-    /// <summary>The creation id of the downloaded challenge played, whose results go to the workshop; null for any other.</summary>
-    private string? workshop_challenge;
+    // The best-result key of a downloaded challenge; the creation id follows it, and its results go to the workshop.
+    private const string WorkshopKey = "workshop:";
 
     /// <summary>The list's control text of the order that puts challenges first.</summary>
     public const string ChallengesSort = "challenges";
@@ -22,8 +22,7 @@ public sealed partial class constructor
         challenge_unreadable?.SetActive(problem != null);
         if (found == null) return;
         challenge = new ChallengeRules(found, playfield);
-        challenge_key = "workshop:" + id;
-        workshop_challenge = id;
+        challenge_key = WorkshopKey + id;
         StartHistory();
         ShowChallenge();
     }
@@ -31,8 +30,8 @@ public sealed partial class constructor
     // A solved run of a downloaded challenge is the player's result on the service.
     private void SendSolve(double seconds, int parts)
     {
-        if (workshop_challenge != null && !challenge_making)
-            db?.SendSolve(workshop_challenge, new SolveResult(Math.Max(seconds, GameClock.FixedDeltaTime), parts));
+        if (challenge_key is { } key && key.StartsWith(WorkshopKey, StringComparison.Ordinal))
+            db?.SendSolve(key[WorkshopKey.Length..], new SolveResult(Math.Max(seconds, GameClock.FixedDeltaTime), parts));
     }
 
     /// <summary>A challenge's row carries its mark and goal, and its count of players who solved it and the best time once the service has told them.</summary>

@@ -39,8 +39,11 @@ public sealed partial class constructor
     private int draft_time = -1;
     private readonly Dictionary<string, int> draft_budget = new(StringComparer.Ordinal);
 
-    /// <summary>Whether the challenge on the playfield is one the author is making, not yet saved or published.</summary>
-    internal bool challenge_making;
+    // The challenge being made, until it is saved; any other challenge taking the playfield ends the making.
+    private ChallengeRules? challenge_draft;
+
+    /// <summary>Whether the challenge on the playfield is one the author is making, not yet saved.</summary>
+    internal bool challenge_making => challenge != null && challenge == challenge_draft;
 
     /// <summary>Whether a run met the goal of the challenge being made.</summary>
     internal bool challenge_verified;
@@ -200,9 +203,8 @@ public sealed partial class constructor
         foreach (var part in playfield.Placed)
             if (part.Get<obj_id>()?.id is { Length: > 0 } id) locked.Add(id);
         CloseMakeChallenge();
-        challenge = new ChallengeRules(new Challenge(balls, DraftSeconds, new Dictionary<string, int>(draft_budget, StringComparer.Ordinal), locked), playfield);
+        challenge = challenge_draft = new ChallengeRules(new Challenge(balls, DraftSeconds, new Dictionary<string, int>(draft_budget, StringComparer.Ordinal), locked), playfield);
         challenge_key = null;
-        challenge_making = true;
         challenge_verified = false;
         challenge_unreadable?.SetActive(false);
         // The parts just locked were placed as steps of the history; no undo may take them away now.
@@ -281,7 +283,7 @@ public sealed partial class constructor
     {
         if (kept == null) return saves.DeleteChallenge(name, save_folder_name);
         if (!saves.WriteChallenge(name, save_folder_name, kept)) return false;
-        challenge_making = false;
+        challenge_draft = null;
         challenge_key = "save:" + name;
         ShowDraft();
         return true;
