@@ -80,12 +80,9 @@ public sealed partial class constructor
     private void ShowChallenge()
     {
         challenge_card?.SetActive(challenge != null);
-        if (challenge != null && challenge_goal_text != null)
-        {
-            var goal = challenge.Challenge;
-            challenge_goal_text.Text = string.Join(", ", goal.Balls) +
-                (goal.Seconds is double s ? " · " + s.ToString("0.##", CultureInfo.InvariantCulture) + " s" : "");
-        }
+        ShowDraft();
+        ShowLockBadges();
+        if (challenge != null && challenge_goal_text != null) challenge_goal_text.Text = challenge.Challenge.GoalText();
         ShowBudget();
     }
 
@@ -108,6 +105,8 @@ public sealed partial class constructor
     {
         // The run has a card of its own when the goal is met; the goal's card waits for the editor.
         challenge_card?.SetActive(false);
+        challenge_draft_card?.SetActive(false);
+        HideLockBadges();
         challenge_solved?.SetActive(false);
         challenge_run = challenge == null ? null : new ChallengeRun(challenge.Challenge);
         challenge_run_start = Game.Clock.StepCount;
@@ -125,6 +124,7 @@ public sealed partial class constructor
                 string.Format(CultureInfo.InvariantCulture, UiText("challenge_parts"), parts);
         challenge_solved?.SetActive(true);
         KeepBest(challenge_run.SolvedAt!.Value);
+        ChallengeMet(challenge_run.SolvedAt!.Value, parts);
     }
 
     // An interface text in the language in use.

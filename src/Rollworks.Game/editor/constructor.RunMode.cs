@@ -99,6 +99,7 @@ public sealed partial class constructor
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Stop);
         AfterRun();
         BackToPlacing();
+        AfterChallengeRun();
     }
 
     /// <summary>Sets the simulation's time scale to the speed slider's value, and shows the value.</summary>

@@ -100,7 +100,7 @@ public sealed partial class constructor
     /// <summary>Starts publishing: a construction holding another player's parts gets the author alert, one of too few parts the size alert, any other the form.</summary>
     public void StartSendCreation()
     {
-        if (!EnterWorkshop()) return;
+        if (MustSolveFirst() || !EnterWorkshop()) return;
         if (TestCreationByID(db?.user_id ?? ""))
         {
             CreationTestError();
@@ -152,11 +152,12 @@ public sealed partial class constructor
     {
         if (db == null) return;
         Game.Services.Settings.Set(SettingsKeys.WorkshopUserName, workshop_user_name);
+        var kept = ChallengeToKeep();
         var record = GetCurConstruction();
         var shot = GetScreenShoot();
         workshop_send_root?.SetActive(false);
         workshop_shade?.SetActive(true);
-        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot);
+        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot, kept);
         Game.Services.Log("send");
     }
 
@@ -239,6 +240,7 @@ public sealed partial class constructor
                 rating = info.rating,
                 vote = db?.StoredVote(info.creation_id) ?? 0,
             });
+            ShowChallengeRow(row, info);
         }
         workshop_list.Get<RowGrid>()?.Apply();
         int per = Math.Max(1, db?.max_page_length ?? 10);
@@ -278,9 +280,17 @@ public sealed partial class constructor
         db.PrevPage();
     }
 
-    /// <summary>Sorts the listing by the order whose control text is <paramref name="t"/> ("data", "rating" or "new") and shows its first page.</summary>
+    /// <summary>Sorts the listing by the order whose control text is <paramref name="t"/> ("data", "rating", "new", or "challenges" first) and shows its first page.</summary>
     public void SortDatabase(string t)
     {
+        if (t == ChallengesSort && db != null)
+        {
+            workshop_shade?.SetActive(true);
+            ClearCreationsList();
+            MarkSort(t);
+            db.SortBaseToChallenges();
+            return;
+        }
         BaseSortType? order = t switch
         {
             "data" => BaseSortType.data,

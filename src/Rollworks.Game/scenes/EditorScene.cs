@@ -118,6 +118,7 @@ public sealed partial class EditorScene
         SelectionBox(gui);
         GamePanel(gui);
         ChallengeCards(gui);
+        ChallengeDraftCard(gui);
         SavedNotice(gui);
         // The settings stay within reach in every mode, but dialogs and the assistant cover them.
         Config(gui, localization);
@@ -125,6 +126,7 @@ public sealed partial class EditorScene
         SaveDialogs(gui);
         LoadDialogs(gui);
         Workshop(gui);
+        MakeChallengeScreens(gui);
         Assistant(gui);
         Consent(gui);
         return gui;

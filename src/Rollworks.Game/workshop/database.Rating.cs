@@ -32,7 +32,9 @@ public sealed partial class database
             // Decoded on the worker: the bytes are the service's, and the decoder is bounded by their size.
             var download = storage_ref!.DownloadAsync(WorkshopPaths.Construction(datas_ref!, id), WorkshopPaths.MaxDownloadBytes)
                 .ContinueWith(t => RecordCodec.Decode<ConstructionSave>(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            Awaited(download, t =>
+            // A challenge's goal comes with it; its failure never fails the download.
+            var challenge = FetchChallengeAsync(id);
+            Awaited(Task.WhenAll(download, challenge).ContinueWith(_ => download, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap(), t =>
             {
                 if (!t.IsCompletedSuccessfully)
                 {
@@ -40,7 +42,7 @@ public sealed partial class database
                     cons?.ConnectionError();
                     return;
                 }
-                StartRoutine(LoadConstruction(t.Result));
+                StartRoutine(challenge.Result.Listed ? LoadChallengeConstruction(t.Result, id, challenge.Result) : LoadConstruction(t.Result));
                 Game.Services.Log("Finished downloading!");
             });
         });

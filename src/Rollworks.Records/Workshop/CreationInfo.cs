@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Records.Workshop;
 
@@ -21,7 +22,10 @@ public sealed class CreationInfo
     /// <summary>Written empty; after reading, the key of the record's node.</summary>
     public string creation_id = "";
 
-    /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty.</summary>
+    /// <summary>The challenge the creation is, in brief (listing key "challenge"), or null for an ordinary construction.</summary>
+    public ListingChallenge? challenge;
+
+    /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty; a challenge's brief follows last.</summary>
     public string ToJson()
     {
         var buffer = new ArrayBufferWriter<byte>(128);
@@ -33,6 +37,11 @@ public sealed class CreationInfo
             w.WriteString("creator_name", creator_name);
             w.WriteNumber("rating", rating);
             w.WriteString("creation_id", "");
+            if (challenge != null)
+            {
+                w.WritePropertyName(ChallengePaths.ListingKey);
+                challenge.WriteValue(w);
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -67,6 +76,7 @@ public sealed class CreationInfo
             creator_name = Text(o, "creator_name"),
             rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
             creation_id = key,
+            challenge = o.TryGetProperty(ChallengePaths.ListingKey, out var c) ? ListingChallenge.FromJson(c) : null,
         };
     }
 

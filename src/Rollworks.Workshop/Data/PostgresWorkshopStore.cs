@@ -4,7 +4,7 @@ using Npgsql;
 namespace Rollworks.Workshop.Data;
 
 /// <summary>The shared store: PostgreSQL, so several service instances behind a load balancer see one workshop.</summary>
-public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopStore
+public sealed partial class PostgresWorkshopStore(string connectionString) : IWorkshopStore
 {
     // Any fixed number: instances starting together take turns at creating the tables.
     private const long SchemaLock = 0x526f6c6c776f726b;
@@ -33,7 +33,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             CREATE TABLE IF NOT EXISTS idempotency (key text COLLATE "C" PRIMARY KEY, fingerprint bytea NOT NULL, created bigint NOT NULL,
                 status integer, content_type text, etag text, body bytea);
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
-            """, ct);
+            """ + SolvesSchema, ct);
         await ExecuteAsync(c, "INSERT INTO meta (id, epoch, version, heartbeat) VALUES (1, $1, 0, 0) ON CONFLICT (id) DO NOTHING", ct, SqliteWorkshopStore.NewEpoch());
         await tx.CommitAsync(ct);
     }

@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Rollworks.Workshop.Data;
 
 /// <summary>The embedded store: one SQLite database in write-ahead-log mode, for a single service instance.</summary>
-public sealed class SqliteWorkshopStore : IWorkshopStore
+public sealed partial class SqliteWorkshopStore : IWorkshopStore
 {
     /// <summary>The database's file name in the data folder.</summary>
     public const string FileName = "workshop.db";
@@ -46,7 +46,7 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             CREATE TABLE IF NOT EXISTS idempotency (key TEXT PRIMARY KEY, fingerprint BLOB NOT NULL, created INTEGER NOT NULL,
                 status INTEGER, content_type TEXT, etag TEXT, body BLOB);
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
-            """, ct);
+            """ + SolvesSchema, ct);
         await ExecuteAsync(c, null, "INSERT OR IGNORE INTO meta (id, epoch, version, heartbeat) VALUES (1, $epoch, 0, 0)", ct, ("$epoch", NewEpoch()));
     }
 

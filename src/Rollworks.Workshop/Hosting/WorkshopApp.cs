@@ -10,6 +10,7 @@ using Rollworks.Workshop.Health;
 using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
 using Rollworks.Workshop.Rules;
+using Rollworks.Workshop.Solves;
 using Rollworks.Workshop.Tree;
 
 namespace Rollworks.Workshop.Hosting;
@@ -58,6 +59,8 @@ public static class WorkshopApp
         builder.Services.AddSingleton<Publishing>();
         builder.Services.AddSingleton<TreeReads>();
         builder.Services.AddSingleton<TreeWrites>();
+        builder.Services.AddSingleton(s => (ISolveStore)s.GetRequiredService<IWorkshopStore>());
+        builder.Services.AddSingleton<SolveWrites>();
         builder.Services.AddHealthChecks().AddCheck<StoreReadiness>("store", tags: [StoreReadiness.Tag]);
         builder.Services.AddOpenApi();
         if (options.RateLimit > 0 || options.GlobalRateLimit > 0) builder.Services.AddRateLimiter(r => Limit(r, options));
@@ -78,6 +81,7 @@ public static class WorkshopApp
         app.UseIdempotency();
         app.MapHealth();
         app.MapOpenApi();
+        app.MapSolves();
         app.MapTree();
         app.MapObjects();
         app.MapEvents();

@@ -1,3 +1,5 @@
+using Rollworks.Records.Challenges;
+
 namespace Rollworks.Workshop.Http;
 
 /// <summary>The one form of path the service takes: short segments of ASCII letters, digits, "_" and "-".</summary>
@@ -48,8 +50,10 @@ public static class PathRules
         return [.. folder, name];
     }
 
+    // Letters and digits ("dat", "jpg"); the one extension of two parts is a challenge's goal.
     private static bool IsExtension(ReadOnlySpan<char> extension)
     {
+        if (extension.SequenceEqual(ChallengePaths.Extension)) return true;
         if (extension.Length is 0 or > MaxExtensionLength) return false;
         foreach (char c in extension)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rollworks.Records;
+using Rollworks.Records.Challenges;
 using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Http;
@@ -47,6 +48,7 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (path.ListingId is not { } id || path.InsideListing.Length > 0)
             return new Refusal(Verdict.Refused, "only a whole listing can be removed");
         var outcome = await store.ChangeListingAsync(id, _ => (ListingChange.Delete, Outcome.Done(Absent)), ct);
+        if (store is ISolveStore solves) await solves.DeleteSolvesAsync(id, ct);
         cache.Invalidate();
         return outcome;
     }
@@ -60,7 +62,8 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         var (json, rating, refusal) = remove ? (null, 0, null) : ListingJson.Read(value);
         if (refusal != null) return new Refusal(Verdict.Invalid, refusal);
         if (!writer.Admin && rating != 1) return new Refusal(Verdict.Refused, "a new listing starts at rating 1");
-        if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct) is { } order) return order;
+        if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct, value.TryGetProperty(ChallengePaths.ListingKey, out _)) is { } order)
+            return order;
         return await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
         {
             if (Stale(current?.Json ?? "null", ifMatch) is { } stale) return (ListingChange.None, stale);

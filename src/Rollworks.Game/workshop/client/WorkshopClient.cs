@@ -327,6 +327,7 @@ public sealed class WorkshopClient : IDisposable
             creator_name = e.Value.creator_name,
             rating = e.Value.rating,
             creation_id = e.Value.creation_id,
+            challenge = e.Value.challenge,
         })).ToList();
     }
 }
