@@ -171,6 +171,9 @@ public sealed partial class constructor
             case EditorStates.EditSwitch:
                 CloseSwitchEdit();
                 break;
+            case EditorStates.Challenges:
+                CloseChallenges();
+                break;
             case EditorStates.Wait:
                 if (workshop_shade?.ActiveSelf == true) LeaveWaitingWorkshop();
                 else if (workshop_remove_refused?.ActiveSelf == true) CloseRemovalNotice();

@@ -54,6 +54,7 @@ public sealed partial class constructor : Behaviour
         FindShellElements();
         FindVolumeElements();
         FindChallengeElements();
+        FindChallengeListElements();
         MakePlayfield();
         MakeSaveLibrary();
 

@@ -124,6 +124,7 @@ public sealed partial class EditorScene
         SwitchEditPanel(gui);
         SaveDialogs(gui);
         LoadDialogs(gui);
+        ChallengeList(gui);
         Workshop(gui);
         Assistant(gui);
         Consent(gui);
