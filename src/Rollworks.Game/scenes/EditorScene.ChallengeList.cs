@@ -19,7 +19,7 @@ public sealed partial class EditorScene
         var root = ui.Rect("challenges", gui, Place.Fill(), active: false);
         Blocker(root);
         var list = ui.Dialog("list", root, 680, 620, "challenges_title", active: true);
-        var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -8), new(-40, -186)), "rows");
+        var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, 10), new(-40, -188)), "rows");
         var rows = scroll.Find("rows")!;
         var all = BuiltInChallenges.All;
         for (int i = 0; i < all.Count; i++) ChallengeRow(gui, rows, i, all[i]);
@@ -34,7 +34,7 @@ public sealed partial class EditorScene
         number.Get<Image>()!.RaycastTarget = false;
         ui.Label("n", number, Place.Fill(), (index + 1).ToString(CultureInfo.InvariantCulture), 22, Color.White);
         ui.Label("title", row, new Place(Vector2.Zero, Vector2.One, new(0, 0.5f), new(70, 0), new(-250, -8)), challenge.TitleKey, 24, UiKit.Ink, TextAlign.Left);
-        ui.Icon("solved", row, Place.At(1, 0.5f, -138, 0, 34, 34), "icon_ok", UiKit.Green).SetActive(false);
-        ui.Label("best", row, Place.At(1, 0.5f, -10, 0, 124, 40), "", 20, UiKit.Slate, TextAlign.Right);
+        ui.Icon("solved", row, Place.At(1, 0.5f, -112, 0, 34, 34), "icon_ok", UiKit.Green).SetActive(false);
+        ui.Label("best", row, Place.At(1, 0.5f, -10, 0, 100, 40), "", 20, UiKit.Slate, TextAlign.Right);
     }
 }
