@@ -12,8 +12,9 @@ namespace Rollworks.Game.Editor;
 // loading one onto the playfield as a challenge.
 public sealed partial class constructor
 {
-    // The view a shipped challenge is laid out for: its parts stand clear of the bars at this zoom.
-    private const float ChallengeViewSize = 7;
+    // The view a shipped challenge is laid out for, in units from its middle: its parts stand clear of the bars in a
+    // landscape window, and a window held upright sees as far across.
+    private const float ChallengeViewHalfHeight = 7, ChallengeViewHalfWidth = 12.5f;
 
     private SceneObject? challenge_list_root;
     private SceneObject? challenge_rows;
@@ -63,10 +64,15 @@ public sealed partial class constructor
         LoadConstructionClass(chosen.Construction());
         BackToPlacing();
         PlayChallenge(chosen.Challenge, BuiltInChallenges.BestKey(chosen));
-        if (Camera.Main(Scene)?.Object.Get<camera_control>() is { } view)
-        {
-            view.MoveCam(Vector3.Zero);
-            view.cam_zoom = Math.Max(view.cam_zoom, ChallengeViewSize);
-        }
+        ShowChallengeView();
+    }
+
+    // The camera looks at the whole challenge, wherever the player had moved and zoomed it.
+    private void ShowChallengeView()
+    {
+        if (Camera.Main(Scene) is not { } cam || cam.Object.Get<camera_control>() is not { } view) return;
+        float tall = cam.PixelWidth > 0 ? (float)cam.PixelHeight / cam.PixelWidth : 0;
+        view.MoveCam(Vector3.Zero);
+        view.cam_zoom = Math.Min(view.cam_max_zoom, Math.Max(ChallengeViewHalfHeight, ChallengeViewHalfWidth * tall));
     }
 }

@@ -122,4 +122,23 @@ public class BuiltInChallengeTests
         Assert.Same(part, Assert.Single(h.Parts));
         Assert.Null(h.Runner.Dump()["challenge"]);
     }
+
+    // Wherever the player had panned and zoomed, the view takes in the whole challenge: 25 units across and 14 high.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_loaded_challenge_is_seen_whole(int width, int height)
+    {
+        using var h = EditorHarness.Started(width: width, height: height);
+        h.Runner.Press(screen: new Vector2(width / 2f, height / 2f), button: MouseButton.Right);
+        h.Runner.Move(screen: new Vector2(width / 2f - 300, height / 2f));
+        h.Runner.Release(button: MouseButton.Right);
+        h.Wheel(5);
+        h.Editor.LoadChallenge(0);
+        h.Frames(2);
+        var view = h.Camera;
+        Assert.Equal(Vector2.Zero, new Vector2(view.Object.Position.X, view.Object.Position.Y));
+        Assert.True(view.OrthographicSize >= 7 - 1e-4);
+        Assert.True(view.OrthographicSize * width / height >= 12.5f - 1e-3);
+    }
 }
