@@ -75,4 +75,14 @@ public sealed partial class constructor
         view.MoveCam(Vector3.Zero);
         view.cam_zoom = Math.Min(view.cam_max_zoom, Math.Max(ChallengeViewHalfHeight, ChallengeViewHalfWidth * tall));
     }
+
+    // A category with no kind on offer has no button in a challenge: nothing behind it could be placed.
+    private void ShowOfferedCategories()
+    {
+        foreach (var c in categories_roots[0]?.GetAllInChildren<category_button>(includeInactive: true) ?? [])
+        {
+            var kinds = categories_roots[Math.Clamp(c.category_index, 0, 5)];
+            c.Object.SetActive(challenge == null || kinds?.Children.Any(k => k.ActiveSelf) == true);
+        }
+    }
 }

@@ -107,6 +107,7 @@ public sealed partial class constructor
             b.Object.SetActive(challenge == null || challenge.Challenge.Allowed(b.Object.Name) > 0);
             b.GetMyText();
         }
+        ShowOfferedCategories();
     }
 
     // ---- the run ----

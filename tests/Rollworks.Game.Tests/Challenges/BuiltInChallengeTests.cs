@@ -4,6 +4,7 @@ using Rollworks.Engine.Input;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Challenges;
 using Rollworks.Game.Core;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Challenges;
 
@@ -140,5 +141,19 @@ public class BuiltInChallengeTests
         Assert.Equal(Vector2.Zero, new Vector2(view.Object.Position.X, view.Object.Position.Y));
         Assert.True(view.OrthographicSize >= 7 - 1e-4);
         Assert.True(view.OrthographicSize * width / height >= 12.5f - 1e-3);
+    }
+
+    [Fact]
+    public void The_palette_offers_only_the_categories_that_hold_a_kind_the_budget_allows()
+    {
+        using var h = EditorHarness.Started();
+        bool[] Shown() => Enumerable.Range(1, 5).Select(i => h.Gui.Find("constructor/objs_buttons/categories/buttons/category" + i)!.ActiveSelf).ToArray();
+        h.Editor.LoadChallenge(0);
+        Assert.Equal([true, false, false, false, false], Shown());
+        // The last one allows a cannon (mechanisms) and a fixed magnet (forces).
+        h.Editor.LoadChallenge(BuiltInChallenges.All.Count - 1);
+        Assert.Equal([false, true, false, true, false], Shown());
+        h.Editor.ConstructionDownloaded(new ConstructionSave());
+        Assert.All(Shown(), Assert.True);
     }
 }
