@@ -3,6 +3,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Challenges;
 using Rollworks.Game.Core;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Game.Editor;
 
@@ -60,8 +61,14 @@ public sealed partial class constructor
             EndChallenge();
             return;
         }
+        PlayChallenge(found, "save:" + saveName);
+    }
+
+    /// <summary>The construction just restored is played as this challenge; its best result is kept under the key.</summary>
+    private void PlayChallenge(Challenge found, string key)
+    {
         challenge = new ChallengeRules(found, playfield);
-        challenge_key = "save:" + saveName;
+        challenge_key = key;
         // The author's parts came with the load; no undo takes them away.
         StartHistory();
         ShowChallenge();
@@ -97,6 +104,7 @@ public sealed partial class constructor
             b.Object.SetActive(challenge == null || challenge.Challenge.Allowed(b.Object.Name) > 0);
             b.GetMyText();
         }
+        ShowOfferedCategories();
     }
 
     // ---- the run ----
@@ -145,7 +153,10 @@ public sealed partial class constructor
     }
 
     /// <summary>The best time kept for the challenge played, in game seconds, or null.</summary>
-    internal double? ChallengeBest =>
-        challenge_key != null && Game.Services.Settings.Get(SettingsKeys.ChallengeBest(challenge_key)) is { Length: > 0 } text &&
+    internal double? ChallengeBest => challenge_key != null ? BestOf(challenge_key) : null;
+
+    // The best time kept under a challenge's key, in game seconds, or null.
+    private double? BestOf(string key) =>
+        Game.Services.Settings.Get(SettingsKeys.ChallengeBest(key)) is { Length: > 0 } text &&
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double best) ? best : null;
 }

@@ -171,6 +171,9 @@ public sealed partial class constructor
             case EditorStates.EditSwitch:
                 CloseSwitchEdit();
                 break;
+            case EditorStates.Challenges:
+                CloseChallenges();
+                break;
             case EditorStates.Wait:
                 if (challenge_must_solve?.ActiveSelf == true) CloseMustSolve();
                 else if (make_challenge_root?.ActiveSelf == true) CloseMakeChallenge();

@@ -55,6 +55,7 @@ public sealed partial class constructor : Behaviour
         FindVolumeElements();
         FindChallengeElements();
         FindMakeChallengeElements();
+        FindChallengeListElements();
         MakePlayfield();
         MakeSaveLibrary();
 

@@ -125,6 +125,7 @@ public sealed partial class EditorScene
         SwitchEditPanel(gui);
         SaveDialogs(gui);
         LoadDialogs(gui);
+        ChallengeList(gui);
         Workshop(gui);
         MakeChallengeScreens(gui);
         Assistant(gui);
