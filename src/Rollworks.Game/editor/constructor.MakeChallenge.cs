@@ -65,6 +65,13 @@ public sealed partial class constructor
         challenge_must_solve = Need(Object, "challenge_must_solve");
     }
 
+    /// <summary>From the list of shipped challenges: closes it and opens the screen that makes one of the playfield.</summary>
+    public void MakeOwnChallenge()
+    {
+        CloseChallenges();
+        MakeChallenge();
+    }
+
     /// <summary>Opens the screen that makes a challenge of the playfield: the goal's balls, a time limit and the budget.</summary>
     public void MakeChallenge()
     {

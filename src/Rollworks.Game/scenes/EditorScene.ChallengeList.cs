@@ -23,7 +23,7 @@ public sealed partial class EditorScene
         var rows = scroll.Find("rows")!;
         var all = BuiltInChallenges.All;
         for (int i = 0; i < all.Count; i++) ChallengeRow(gui, rows, i, all[i]);
-        ui.Button("close", list, Place.At(0.5f, 0, 0, 24, 180, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.CloseChallenges)));
+        ui.Button("close", list, Place.At(0.5f, 0, -135, 24, 250, 68), UiKit.Slate, "icon_close", "close", On(gui, nameof(constructor.CloseChallenges)));
     }
 
     private void ChallengeRow(SceneObject gui, SceneObject rows, int index, BuiltInChallenge challenge)

@@ -34,8 +34,9 @@ public sealed partial class EditorScene
         editor.challenge_ball_row = ChallengeBallRow();
         editor.challenge_budget_row = ChallengeBudgetRow();
         if (editor.workshop_creation_load_button is { } row) ChallengeRowMark(row);
-        if (gui.Find("constructor/tools") is { } tools)
-            ui.Button("challenge", tools, Place.Center(0, 0, 84, 84), Color.FromHex("#e0a030"), "icon_challenge", "make_challenge", On(gui, nameof(constructor.MakeChallenge)), round: true);
+        // Beside the shipped challenges, so the tool bar holds one way into challenges.
+        if (gui.Find("challenges/list") is { } list)
+            ui.Button("make", list, Place.At(0.5f, 0, 135, 24, 250, 68), Color.FromHex("#e0a030"), "icon_challenge", "make_challenge", On(gui, nameof(constructor.MakeOwnChallenge)));
         if (gui.Find("workshop/list/sort") is { } sort)
             ui.Button(constructor.ChallengesSort, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, "sort_challenges", On(gui, nameof(constructor.SortDatabase), constructor.ChallengesSort));
         MakeChallengeDialog(gui);

@@ -35,7 +35,8 @@ public class ChallengeMakingTests
     // Through the screen: Ann is chosen already, one plank4 for the solver, 10 s.
     private static void MakeThroughTheScreen(EditorHarness h)
     {
-        h.ClickUi("constructor/tools/challenge");
+        h.ClickUi("constructor/tools/challenges");
+        h.ClickUi("challenges/list/make");
         Assert.True(h.Shown("make_challenge/dialog/balls/list/row"));
         h.ClickUi("make_challenge/dialog/budget/list/plank4/more");
         h.ClickUi("make_challenge/dialog/time/more");
@@ -126,7 +127,8 @@ public class ChallengeMakingTests
     {
         using var h = EditorHarness.Started();
         h.Place("block1x1", 0, 0);
-        h.ClickUi("constructor/tools/challenge");
+        h.ClickUi("constructor/tools/challenges");
+        h.ClickUi("challenges/list/make");
         Assert.True(h.Shown("make_challenge/dialog/no_balls"));
         h.Editor.TestChallenge();
         Assert.True(h.Shown("make_challenge"));
