@@ -54,6 +54,8 @@ public sealed partial class constructor
         runStart = GetCurConstruction();
         autosaveRoutine = StartRoutine(AutosaveOnceRunning());
         Game.Clock.ResetStepPhase();
+        // Every run starts from a fresh physics world, so it is the same run however the playfield came about.
+        Game.Physics.Renew();
         StartChallengeRun();
         playfield.Send(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
