@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<Collider> CollidersByScene = static (a, b) => SceneOrder.Instance.Compare(a, b);
 
     private readonly List<Joint> carriedJoints = new();
+    private readonly List<Collider> renewed = new();
     private readonly HashSet<Joint> seenJoints = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -41,17 +42,12 @@ public sealed partial class PhysicsWorld
         ContinuousCollision.Release(swept);
         NewAetherWorld();
 
-        colliders.Sort(CollidersByScene);
-        // Registration order follows the scene from here: fixtures are made, and stays heard, in it.
-        foreach (var c in colliders) c.Order = ++lastOrder;
+        InSceneOrder();
         foreach (var b in bindings)
         {
             b.Order = ++lastOrder;
             Refill(b);
         }
-        foreach (var b in massQueue)
-            if (b.MassDirty && !b.Removed) SpreadMass(b);
-        massQueue.Clear();
         foreach (var j in carriedJoints)
         {
             var own = j.Body.Binding!.Body;
@@ -68,13 +64,31 @@ public sealed partial class PhysicsWorld
         fixturesUnpaired = false;
     }
 
+    /// <summary>
+    /// Registration order follows the scene from here, bodies and their colliders as the sorted bindings hold them:
+    /// fixtures are made, and stays heard, in it. A collider no body holds yet keeps its place after them.
+    /// </summary>
+    private void InSceneOrder()
+    {
+        renewed.Clear();
+        foreach (var b in bindings) renewed.AddRange(b.Colliders);
+        if (renewed.Count != colliders.Count)
+            foreach (var c in colliders)
+                if (c.Binding == null) renewed.Add(c);
+        colliders.Clear();
+        colliders.AddRange(renewed);
+        renewed.Clear();
+        foreach (var c in colliders) c.Order = ++lastOrder;
+    }
+
     /// <summary>The joints alive now, each once, in the order of their bodies in the scene.</summary>
     private void TakeJoints()
     {
         carriedJoints.Clear();
         foreach (var b in bindings)
             foreach (var j in b.Joints)
-                if (seenJoints.Add(j)) carriedJoints.Add(j);
+                // A joint from a body to itself has no native joint to carry.
+                if (j.NativeJoint != null && seenJoints.Add(j)) carriedJoints.Add(j);
         seenJoints.Clear();
     }
 
@@ -92,12 +106,13 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = old.AngularVelocity;
         b.Use(body);
         Taken(b, new Vector2(p.X, p.Y), o.Rotation);
+        // Each shape was made for the collider's placement on its body, which the sync above found unchanged; its
+        // copy keeps the density the body's mass was spread by.
         foreach (var c in b.Colliders)
         {
             c.ForgetBegun();
-            c.Fixture = null;
-            c.Dirty = true;
-            SyncCollider(c);
+            if (c.Fixture is { } f) MakeFixture(body, c, f.Shape);
         }
+        if (b.IsMoving) SpreadMass(b);
     }
 }
