@@ -226,7 +226,6 @@ public sealed partial class PhysicsWorld
         }
         if (removedBindings > 0) CompactBindings();
         if (removedColliders > 0) CompactColliders();
-        if (listsDirty) RebuildLists();
         FlushLeaving();
     }
 
