@@ -1,12 +1,13 @@
 using Rollworks.Engine.Hosting;
 using Rollworks.Game.Parts;
 using Rollworks.Game.Persistence;
+using Rollworks.Records;
 
 namespace Rollworks.Game.Tests.Parts;
 
 /// <summary>
 /// A run depends on the construction alone: built by hand or loaded, run first or after other runs, started in the
-/// frame after a load or a Stop or in the same one.
+/// frame after a load or a Stop or in the same one; and Stop leaves the construction as it was placed, order included.
 /// </summary>
 public class RunRepeatTests
 {
@@ -71,7 +72,10 @@ public class RunRepeatTests
         using var h = EditorHarness.Started();
         Build(h);
         h.Frames(2);
+        var placed = RecordCodec.Encode(h.Editor.GetCurConstruction());
         var byHand = Run(h);
+        // Riders come home to their places among the parts, so the playfield saves as it did before the run.
+        Assert.Equal(placed, RecordCodec.Encode(h.Editor.GetCurConstruction()));
         h.Editor.SaveConstruction("machine", "saves");
         h.Editor.LoadConstruction("machine", "saves");
         h.Frames(2);
