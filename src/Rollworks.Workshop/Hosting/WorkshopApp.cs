@@ -9,8 +9,10 @@ using Rollworks.Workshop.Events;
 using Rollworks.Workshop.Health;
 using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
+using Rollworks.Workshop.Reports;
 using Rollworks.Workshop.Rules;
 using Rollworks.Workshop.Tree;
+using Rollworks.Workshop.Votes;
 
 namespace Rollworks.Workshop.Hosting;
 
@@ -51,6 +53,7 @@ public static class WorkshopApp
         builder.Services.AddSingleton<IWorkshopStore>(_ => store?.Invoke() ?? (options.PostgresConnection is { } connection
             ? new PostgresWorkshopStore(connection)
             : new SqliteWorkshopStore(options.DataFolder)));
+        builder.Services.AddSingleton(s => (ICommunityStore)s.GetRequiredService<IWorkshopStore>());
         builder.Services.AddSingleton(new AdminKey(options.AdminKey));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new ListingCache(s.GetRequiredService<IWorkshopStore>(), s.GetRequiredService<TimeProvider>(),
@@ -78,6 +81,8 @@ public static class WorkshopApp
         app.UseIdempotency();
         app.MapHealth();
         app.MapOpenApi();
+        app.MapVotes();
+        app.MapReports();
         app.MapTree();
         app.MapObjects();
         app.MapEvents();
