@@ -11,4 +11,7 @@ public enum BaseSortType
 
     /// <summary>Oldest first.</summary>
     newest = 2,
+
+    /// <summary>By the players' verdict: the lower bound of the share of up votes, with 95 % confidence; unvoted last, newest first.</summary>
+    best = 3,
 }
