@@ -90,14 +90,22 @@ public sealed partial class constructor
         if (workshop_notices == null) return;
         StopRoutine(workshopNoticeRoutine);
         foreach (var notice in workshop_notices.Children) notice.SetActive(notice.Name == key);
-        workshopNoticeRoutine = StartRoutine(HideWorkshopNotice());
+        workshopNoticeRoutine = StartRoutine(NoticeTime());
     }
 
-    private IEnumerator HideWorkshopNotice()
+    private IEnumerator NoticeTime()
     {
         yield return Wait.Seconds(workshop_notice_seconds);
-        foreach (var notice in workshop_notices?.Children ?? []) notice.SetActive(false);
         workshopNoticeRoutine = null;
+        HideWorkshopNotice();
+    }
+
+    // A notice belongs to the visit it was made in.
+    private void HideWorkshopNotice()
+    {
+        StopRoutine(workshopNoticeRoutine);
+        workshopNoticeRoutine = null;
+        foreach (var notice in workshop_notices?.Children ?? []) notice.SetActive(false);
     }
 
     // Under a search that finds nothing the list says so, instead of the empty workshop's line.

@@ -367,6 +367,7 @@ public sealed partial class constructor
     public void CloseBaseCreations()
     {
         db?.Abandon();
+        HideWorkshopNotice();
         workshop_remove_refused?.SetActive(false);
         workshop_root?.SetActive(false);
         workshop_list_root?.SetActive(false);
