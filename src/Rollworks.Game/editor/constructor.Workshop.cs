@@ -321,9 +321,10 @@ public sealed partial class constructor
         var stored = votes.Find(v => v.id == id);
         if (stored != null && stored.vote == vote) return;
         int change = stored != null ? vote * 2 : vote;
-        db.CastVote(id, vote, change, stored?.vote ?? 0, b);
+        int previous = stored?.vote ?? 0;
         b.ChangeRating(change);
         db.SetVote(new Vote { id = id, vote = vote });
+        db.CastVote(id, vote, change, previous, b);
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Vote);
     }
 

@@ -3,7 +3,10 @@ namespace Rollworks.Workshop.Data;
 /// <summary>What players do to each other's creations: one vote per player and creation, and reports that hide a creation.</summary>
 public interface ICommunityStore
 {
-    /// <summary>Reports from this many different user ids take a creation out of the listings until an operator clears them.</summary>
+    /// <summary>
+    /// Reports from this many user ids, sent from as many client addresses, take a creation out of the listings until an
+    /// operator clears them. User ids are whatever a client sends, so ids alone would let one client hide anything.
+    /// </summary>
     const int HiddenAtReports = 3;
 
     /// <summary>
@@ -44,9 +47,9 @@ public sealed record VoteResult(VoteStatus Status, int Rating = 0, int Ups = 0, 
 /// <summary>What a report did: whether the creation is listed, and whether the report is new.</summary>
 public sealed record ReportResult(bool Listed, bool Added);
 
-/// <summary>A reported creation: the user ids that reported it, and whether it is out of the listings for them.</summary>
-public sealed record ReportedCreation(string Id, IReadOnlyList<string> Users)
+/// <summary>A reported creation: the user ids that reported it, from how many client addresses, and whether that hides it.</summary>
+public sealed record ReportedCreation(string Id, IReadOnlyList<string> Users, int Addresses)
 {
     /// <summary>Whether the reports keep it out of the listings.</summary>
-    public bool Hidden => Users.Count >= ICommunityStore.HiddenAtReports;
+    public bool Hidden => Addresses >= ICommunityStore.HiddenAtReports;
 }

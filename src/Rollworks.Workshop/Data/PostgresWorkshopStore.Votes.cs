@@ -14,6 +14,7 @@ public sealed partial class PostgresWorkshopStore : ICommunityStore
         CREATE INDEX IF NOT EXISTS votes_by_client ON votes (client, updated);
         CREATE TABLE IF NOT EXISTS reports (creation_id text COLLATE "C" NOT NULL, user_id text COLLATE "C" NOT NULL, client text NOT NULL,
             created bigint NOT NULL, PRIMARY KEY (creation_id, user_id));
+        CREATE INDEX IF NOT EXISTS reports_by_address ON reports (creation_id, client);
         -- A vote in one round trip. The listing's row lock comes first and orders every vote on the creation, so the
         -- player's earlier vote read after it is the latest one; each statement of the function sees what committed before it.
         CREATE OR REPLACE FUNCTION rollworks_vote(p_creation text, p_user text, p_vote integer, p_client text, p_now bigint, p_per_hour integer)
@@ -89,10 +90,10 @@ public sealed partial class PostgresWorkshopStore : ICommunityStore
     public async Task<IReadOnlyList<ReportedCreation>> GetReportsAsync(CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);
-        await using var cmd = Command(c, "SELECT creation_id, user_id FROM reports ORDER BY creation_id, created, user_id");
+        await using var cmd = Command(c, "SELECT creation_id, user_id, client FROM reports ORDER BY creation_id, created, user_id");
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        var rows = new List<(string, string)>();
-        while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1)));
+        var rows = new List<(string, string, string)>();
+        while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         return Community.Group(rows);
     }
 }

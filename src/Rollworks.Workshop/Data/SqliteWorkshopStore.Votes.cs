@@ -14,6 +14,7 @@ public sealed partial class SqliteWorkshopStore : ICommunityStore
             CREATE INDEX IF NOT EXISTS votes_by_client ON votes (client, updated);
             CREATE TABLE IF NOT EXISTS reports (creation_id TEXT NOT NULL, user_id TEXT NOT NULL, client TEXT NOT NULL, created INTEGER NOT NULL,
                 PRIMARY KEY (creation_id, user_id));
+            CREATE INDEX IF NOT EXISTS reports_by_address ON reports (creation_id, client);
             """, ct);
         // A database made before votes were kept gains the listings' two counts, at zero.
         foreach (var column in new[] { "ups", "downs" })
@@ -77,10 +78,10 @@ public sealed partial class SqliteWorkshopStore : ICommunityStore
     public async Task<IReadOnlyList<ReportedCreation>> GetReportsAsync(CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null, "SELECT creation_id, user_id FROM reports ORDER BY creation_id, created, user_id");
+        await using var cmd = Command(c, null, "SELECT creation_id, user_id, client FROM reports ORDER BY creation_id, created, user_id");
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        var rows = new List<(string, string)>();
-        while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1)));
+        var rows = new List<(string, string, string)>();
+        while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         return Community.Group(rows);
     }
 }

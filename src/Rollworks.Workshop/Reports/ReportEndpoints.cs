@@ -9,7 +9,7 @@ namespace Rollworks.Workshop.Reports;
 
 /// <summary>
 /// Players' reports: "PUT /db/reports/CREATION/USER.json" with true; a creation reported by
-/// <see cref="ICommunityStore.HiddenAtReports"/> user ids leaves the listings node until the operator clears its reports
+/// <see cref="ICommunityStore.HiddenAtReports"/> user ids from as many addresses leaves the listings node until the operator clears its reports
 /// ("DELETE /db/reports/CREATION.json") or removes it. "GET /db/reports.json" lists the reported creations (admin key).
 /// </summary>
 public static class ReportEndpoints
@@ -35,7 +35,7 @@ public static class ReportEndpoints
             if (!result.Listed) return Answers.Of(new Refusal(Verdict.NotFound, "there is no such listing"));
             if (result.Added) cache.Invalidate();
             return Answers.Json("true", StatusCodes.Status200OK);
-        }).WithSummary("Reports a creation on behalf of one player; reports from 3 players take it out of the listings");
+        }).WithSummary("Reports a creation on behalf of one player; reports from 3 players at 3 addresses take it out of the listings");
 
         app.MapDelete("/db/reports/{creation}.json", async (HttpContext context, string creation, ICommunityStore store, ListingCache cache, AdminKey admin) =>
         {
@@ -49,7 +49,7 @@ public static class ReportEndpoints
         {
             if (!admin.Grants(context.Request)) return Answers.Of(NeedsKey);
             var reports = await store.GetReportsAsync(context.RequestAborted);
-            return Results.Json(reports.ToDictionary(r => r.Id, r => new { users = r.Users, hidden = r.Hidden }, StringComparer.Ordinal));
+            return Results.Json(reports.ToDictionary(r => r.Id, r => new { users = r.Users, addresses = r.Addresses, hidden = r.Hidden }, StringComparer.Ordinal));
         }).WithSummary("Lists the reported creations, most reported first, with their reporters (admin key)");
     }
 }
