@@ -53,6 +53,13 @@ public class ReportTests
 
         Assert.Equal(HttpStatusCode.OK, (await http.RemoveAsync($"/db/reports/{id}.json", TestService.Key)).Status);
         Assert.Equal(both, await Listed());
+
+        // A removed creation's reports go with it.
+        await client.ReportAsync(other, ann);
+        Assert.Equal(HttpStatusCode.OK, (await http.RemoveAsync(ListingPath(other), TestService.Key)).Status);
+        using var after = new HttpRequestMessage(HttpMethod.Get, "/db/reports.json") { Headers = { { "X-Admin-Key", TestService.Key } } };
+        using var none = await http.SendAsync(after);
+        Assert.Equal("{}", await none.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.NotFound, await ReportAsync(http, NewId(), ann, "192.0.2.1"));
         Assert.Equal(HttpStatusCode.BadRequest, await ReportAsync(http, id, ann, "192.0.2.1", "false"));
     }

@@ -23,6 +23,9 @@ public interface ICommunityStore
 
     /// <summary>Every reported creation with its reporters, most reported first.</summary>
     Task<IReadOnlyList<ReportedCreation>> GetReportsAsync(CancellationToken ct);
+
+    /// <summary>Forgets the votes and reports of a creation whose listing was removed.</summary>
+    Task ForgetAsync(string creation, CancellationToken ct);
 }
 
 /// <summary>One player's vote: +1, −1, or 0 for none, from a client address at a moment; <see cref="PerHour"/> 0 for no limit.</summary>

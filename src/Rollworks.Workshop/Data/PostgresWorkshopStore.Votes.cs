@@ -87,6 +87,12 @@ public sealed partial class PostgresWorkshopStore : ICommunityStore
         return (bool)(await cmd.ExecuteScalarAsync(ct))!;
     }
 
+    public async Task ForgetAsync(string creation, CancellationToken ct)
+    {
+        await using var c = await source.OpenConnectionAsync(ct);
+        await ExecuteAsync(c, "WITH votes_gone AS (DELETE FROM votes WHERE creation_id = $1) DELETE FROM reports WHERE creation_id = $1", ct, creation);
+    }
+
     public async Task<IReadOnlyList<ReportedCreation>> GetReportsAsync(CancellationToken ct)
     {
         await using var c = await source.OpenConnectionAsync(ct);

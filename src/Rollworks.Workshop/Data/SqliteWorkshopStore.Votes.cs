@@ -75,6 +75,9 @@ public sealed partial class SqliteWorkshopStore : ICommunityStore
         return true;
     }, ct);
 
+    public Task ForgetAsync(string creation, CancellationToken ct) => WriteAsync(async (c, tx) =>
+        await ExecuteAsync(c, tx, "DELETE FROM votes WHERE creation_id = $id; DELETE FROM reports WHERE creation_id = $id", ct, ("$id", creation)), ct);
+
     public async Task<IReadOnlyList<ReportedCreation>> GetReportsAsync(CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);

@@ -14,7 +14,7 @@ namespace Rollworks.Workshop.Tree;
 /// is never written by a client; everything else, removal and overwriting included, needs the admin key, and nothing
 /// outside the listings is written at all.
 /// </summary>
-public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publishing publishing)
+public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publishing publishing, ICommunityStore community)
 {
     private static readonly Refusal RemovalNeedsKey = new(Verdict.Refused, "removing needs the admin key");
 
@@ -45,6 +45,7 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (path.ListingId is not { } id || path.InsideListing.Length > 0)
             return new Refusal(Verdict.Refused, "only a whole listing can be removed");
         var outcome = await store.ChangeListingAsync(id, _ => (ListingChange.Delete, Outcome.Done(Absent)), ct);
+        await community.ForgetAsync(id, ct);
         cache.Invalidate();
         return outcome;
     }
@@ -59,13 +60,16 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (refusal != null) return new Refusal(Verdict.Invalid, refusal);
         if (!writer.Admin && rating != 1) return new Refusal(Verdict.Refused, "a new listing starts at rating 1");
         if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct) is { } order) return order;
-        return await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
+        var outcome = await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
         {
             if (Stale(current?.Json ?? "null", ifMatch) is { } stale) return (ListingChange.None, stale);
             if (remove) return (ListingChange.Delete, Outcome.Done(Absent));
             if (current != null && !writer.Admin) return (ListingChange.None, new Refusal(Verdict.Conflict, "a listing is set once"));
             return (ListingChange.Write(new StoredListing(id, rating, json!)), Outcome.Done(new NodeValue(json!)));
         }, ct);
+        // A removed creation's votes and reports go with it.
+        if (remove && outcome.Verdict == Verdict.Done) await community.ForgetAsync(id, ct);
+        return outcome;
     }
 
     private async Task<Outcome<NodeValue>> PutRatingAsync(string id, JsonElement value, string? ifMatch, CancellationToken ct)
