@@ -28,7 +28,7 @@ public sealed partial class constructor
 
     private void FindCommunityElements()
     {
-        workshop_search_input = Need(workshop_list_root, "search").Get<InputField>();
+        workshop_search_input = Need(workshop_list_root, "tools/search").Get<InputField>();
         workshop_no_match = Need(workshop_list_root, "no_match");
         workshop_notices = Need(workshop_list_root, "notices");
     }

@@ -10,10 +10,18 @@ namespace Rollworks.Game.Scenes;
 // votes, reports and refreshes, and each row's report control.
 public sealed partial class EditorScene
 {
-    private void CommunityControls(SceneObject gui, SceneObject list)
+    // Under the sort controls, moving down when they wrap into more rows: the search field and the refresh control.
+    private SceneObject SearchRow(SceneObject gui, SceneObject list, SceneObject sort)
     {
-        ui.Field("search", list, Place.At(0, 0, 22, 14, 320, 60), "search", On(gui, nameof(constructor.SearchCreations)), limit: 40);
-        ui.Button("refresh", list, Place.At(1, 0, -22, 14, 200, 60), UiKit.Slate, "icon_redo", "refresh", On(gui, nameof(constructor.RefreshCreations)));
+        var row = ui.Rect("tools", list, Place.At(0.5f, 1, 0, -138, 660, 54));
+        row.With<KeepClear>(k => { k.Of = sort.Get<RectTransform>(); k.Above = false; k.Gap = 10; });
+        ui.Field("search", row, Place.At(0, 0.5f, 0, 0, 440, 54), "search", On(gui, nameof(constructor.SearchCreations)), limit: 40);
+        ui.Button("refresh", row, Place.At(1, 0.5f, 0, 0, 200, 54), UiKit.Slate, "icon_redo", "refresh", On(gui, nameof(constructor.RefreshCreations)));
+        return row;
+    }
+
+    private void CommunityNotices(SceneObject list)
+    {
         ui.Label("no_match", list, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, -20), new(-60, 60)), "no_match", 28, UiKit.Slate).SetActive(false);
 
         // A notice floats over the bottom of the list for a moment, one label per notice, shown by name.

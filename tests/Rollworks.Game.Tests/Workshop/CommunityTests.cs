@@ -114,7 +114,7 @@ public class CommunityTests
         Assert.Equal("data", (string?)h.WorkshopState()["sort"]);
 
         // Refresh reads the listing again and keeps the order in use.
-        h.ClickUi("workshop/list/refresh");
+        h.ClickUi("workshop/list/tools/refresh");
         h.RunUntilPainted();
         h.RunUntilReal(() => h.RowNames().Count == 3);
         Assert.Equal(["fresh", "not read yet", "older"], h.RowNames());
@@ -151,7 +151,7 @@ public class CommunityTests
         h.Game.Scene.FindBehaviour<localizator>()!.ChangeLang(language);
         h.OpenList();
 
-        h.ClickUi("workshop/list/search");
+        h.ClickUi("workshop/list/tools/search");
         h.Type("МОСТ");
         RunUntilBuilt(h);
         Assert.Equal(["Мост", "ещё мостик"], h.RowNames().Order(StringComparer.Ordinal));
