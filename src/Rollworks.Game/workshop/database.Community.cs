@@ -4,7 +4,7 @@ using Rollworks.Game.Workshop.Client;
 
 namespace Rollworks.Game.Workshop;
 
-// What makes the workshop a place players share: each player's own vote (with the Part's rating transaction kept for a
+// What makes the workshop a place players share: each player's own vote (with the rating transaction kept for a
 // service that has no votes), the listing read again and a published creation in it at once, search, and reports.
 public sealed partial class database
 {
@@ -141,7 +141,7 @@ public sealed partial class database
         });
     }
 
-    // The Part's form, for a store that keeps no votes: the change added to the remote total. A creation that is gone
+    // The older form, for a store that keeps no votes: the change added to the remote total. A creation that is gone
     // takes no vote, and the row and the store keep theirs.
     private void VoteByTransaction(string id, int change, int previous, database_construction_button row) =>
         Completed<TransactionResult>(RatingTransaction(id, change), t =>
