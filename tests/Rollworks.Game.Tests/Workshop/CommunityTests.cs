@@ -167,6 +167,12 @@ public class CommunityTests
         h.Editor.CreationsListNextPage();
         h.RunUntilReal(() => h.RowNames().Count == 1);
         Assert.False(h.Shown("workshop/list/next"));
+        // A sort keeps the search: its first page of what the search finds.
+        h.Editor.SortDatabase("new");
+        h.RunUntilPainted();
+        h.RunUntilReal(() => h.RowNames().Count == 10);
+        Assert.All(h.RowNames(), n => Assert.StartsWith("ramp", n, StringComparison.Ordinal));
+        Assert.Equal(0, (int)h.WorkshopState()["page_index"]!);
 
         h.Editor.SearchCreations("nobody made this");
         RunUntilBuilt(h);
