@@ -9,7 +9,8 @@ internal static class WorkshopDump
 {
     /// <summary>
     /// Adds `workshop`: {`ready` (the client's references are taken), `rows` (the list's rows in order, as {`id`,
-    /// `name`, `creator`, `rating`, `vote`}), `page_index`, `listing_size`}.
+    /// `name`, `creator`, `rating`, `vote`, `ups`, `downs`, `reported`}), `page_index`, `listing_size`, `search` (the search
+    /// text), `sort` (the control text of the order in use, or null)}.
     /// </summary>
     public static void AddTo(JsonObject dump, constructor? editor)
     {
@@ -19,7 +20,17 @@ internal static class WorkshopDump
         {
             if (row.IsDestroyed || row.IsDestroyPending || row.Get<database_construction_button>() is not { } b) continue;
             var d = b.button_data;
-            rows.Add(new JsonObject { ["id"] = d.id, ["name"] = d.cons_name, ["creator"] = d.creator_name, ["rating"] = d.rating, ["vote"] = d.vote });
+            rows.Add(new JsonObject
+            {
+                ["id"] = d.id,
+                ["name"] = d.cons_name,
+                ["creator"] = d.creator_name,
+                ["rating"] = d.rating,
+                ["vote"] = d.vote,
+                ["ups"] = d.ups,
+                ["downs"] = d.downs,
+                ["reported"] = d.reported
+            });
         }
         dump["workshop"] = new JsonObject
         {
@@ -27,6 +38,8 @@ internal static class WorkshopDump
             ["rows"] = rows,
             ["page_index"] = db?.page_index ?? 0,
             ["listing_size"] = db?.creationInfos_list.Count ?? 0,
+            ["search"] = db?.search_text ?? "",
+            ["sort"] = editor?.SortText,
         };
     }
 }

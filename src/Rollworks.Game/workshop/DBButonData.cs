@@ -25,4 +25,13 @@ public sealed class DBButonData
 
     /// <summary>The local player's vote: 0 none, above 0 up, below 0 down.</summary>
     public int vote;
+
+    /// <summary>Players voting it up, as the workshop counts them.</summary>
+    public int ups;
+
+    /// <summary>Players voting it down.</summary>
+    public int downs;
+
+    /// <summary>Whether this player reported it.</summary>
+    public bool reported;
 }

@@ -63,6 +63,5 @@ public sealed partial class database
     }
 
     /// <summary>Challenges first, newest first among them, then the other creations newest first.</summary>
-    public void SortBaseToChallenges() => Sort((a, b) =>
-        (a.challenge == null) != (b.challenge == null) ? b.challenge != null : a.date_creation < b.date_creation);
+    public void SortBaseToChallenges() => SortBase(BaseSortType.challenges);
 }

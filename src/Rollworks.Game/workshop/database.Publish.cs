@@ -39,6 +39,8 @@ public sealed partial class database
             {
                 if (t.IsCompletedSuccessfully)
                 {
+                    info.creation_id = id;
+                    AddPublished(info);
                     StartRoutine(CreationSended());
                     return;
                 }

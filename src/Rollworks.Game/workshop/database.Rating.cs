@@ -13,16 +13,17 @@ public sealed partial class database
     public void SetConstructionVote(Vote v)
     {
         if (!IsReady || v.id == null) return;
-        int by = v.vote;
-        var change = reference!.RunTransactionAsync(WorkshopPaths.RatingOf(v.id), current =>
-            current != null && int.TryParse(current, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int total)
-                ? (total + by).ToString(CultureInfo.InvariantCulture)
-                : null);
-        Completed(change, t =>
+        Completed(RatingTransaction(v.id, v.vote), t =>
         {
             if (!t.IsCompletedSuccessfully) Game.Services.Log(Failure(t));
         });
     }
+
+    // The remote total plus the change, as one atomic read and conditional write; a creation that is gone is left alone.
+    private Task<TransactionResult> RatingTransaction(string id, int by) => reference!.RunTransactionAsync(WorkshopPaths.RatingOf(id), current =>
+        current != null && int.TryParse(current, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int total)
+            ? (total + by).ToString(CultureInfo.InvariantCulture)
+            : null);
 
     /// <summary>Downloads a creation's construction and, when it decodes, rebuilds the playfield from it.</summary>
     public void DownloadConstructionForPlay(string id)
@@ -87,6 +88,7 @@ public sealed partial class database
                 return;
             }
             creationInfos_list.RemoveAll(c => c.creation_id == id);
+            Refilter();
             removed?.Invoke();
         });
     }

@@ -25,6 +25,12 @@ public sealed class CreationInfo
     /// <summary>The challenge the creation is, in brief (listing key "challenge"), or null for an ordinary construction.</summary>
     public ListingChallenge? challenge;
 
+    /// <summary>Players voting it up, as the service counts them (not written by the game; 0 where the service keeps no votes).</summary>
+    public int ups;
+
+    /// <summary>Players voting it down, likewise.</summary>
+    public int downs;
+
     /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty; a challenge's brief follows last.</summary>
     public string ToJson()
     {
@@ -77,8 +83,13 @@ public sealed class CreationInfo
             rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
             creation_id = key,
             challenge = o.TryGetProperty(ChallengePaths.ListingKey, out var c) ? ListingChallenge.FromJson(c) : null,
+            ups = Count(o, ListingVotes.Ups),
+            downs = Count(o, ListingVotes.Downs),
         };
     }
+
+    private static int Count(JsonElement o, string key) =>
+        o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0 ? n : 0;
 
     // Text that is not Unicode (half a surrogate pair) reads as empty, as a value of another type does.
     private static string Text(JsonElement o, string key)

@@ -9,9 +9,11 @@ using Rollworks.Workshop.Events;
 using Rollworks.Workshop.Health;
 using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
+using Rollworks.Workshop.Reports;
 using Rollworks.Workshop.Rules;
 using Rollworks.Workshop.Solves;
 using Rollworks.Workshop.Tree;
+using Rollworks.Workshop.Votes;
 
 namespace Rollworks.Workshop.Hosting;
 
@@ -52,6 +54,7 @@ public static class WorkshopApp
         builder.Services.AddSingleton<IWorkshopStore>(_ => store?.Invoke() ?? (options.PostgresConnection is { } connection
             ? new PostgresWorkshopStore(connection)
             : new SqliteWorkshopStore(options.DataFolder)));
+        builder.Services.AddSingleton(s => (ICommunityStore)s.GetRequiredService<IWorkshopStore>());
         builder.Services.AddSingleton(new AdminKey(options.AdminKey));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new ListingCache(s.GetRequiredService<IWorkshopStore>(), s.GetRequiredService<TimeProvider>(),
@@ -82,6 +85,8 @@ public static class WorkshopApp
         app.MapHealth();
         app.MapOpenApi();
         app.MapSolves();
+        app.MapVotes();
+        app.MapReports();
         app.MapTree();
         app.MapObjects();
         app.MapEvents();

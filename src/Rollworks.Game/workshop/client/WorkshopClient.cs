@@ -12,7 +12,7 @@ namespace Rollworks.Game.Workshop.Client;
 /// must touch nothing but the main-thread queue. Every call ends by the time-out at the latest; a cancelled call ends
 /// in <see cref="OperationCanceledException"/>, every other failure in <see cref="WorkshopException"/>.
 /// </summary>
-public sealed class WorkshopClient : IDisposable
+public sealed partial class WorkshopClient : IDisposable
 {
     /// <summary>The header that carries the operator's key.</summary>
     public const string AdminKeyHeader = "X-Admin-Key";
@@ -328,6 +328,8 @@ public sealed class WorkshopClient : IDisposable
             rating = e.Value.rating,
             creation_id = e.Value.creation_id,
             challenge = e.Value.challenge,
+            ups = e.Value.ups,
+            downs = e.Value.downs,
         })).ToList();
     }
 }
