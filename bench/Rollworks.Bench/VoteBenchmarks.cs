@@ -1,24 +1,29 @@
 using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 using Rollworks.Game.Workshop.Client;
+using Rollworks.Records;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Bench;
 
 /// <summary>
-/// A vote on PostgreSQL through the service and the game's client (a read, then the conditional write) against the raw
-/// transaction a program on the database would run for it (BEGIN, SELECT … FOR UPDATE, UPDATE, COMMIT). Target: the
-/// vote at least 0.6× the raw transaction's rate (a ratio of at most 1.67).
+/// A player's vote on PostgreSQL through the service and the game's client (one PUT of the player's vote, which the
+/// service applies in one database round trip) against the raw transaction a program on the database would run for a
+/// vote (BEGIN, SELECT … FOR UPDATE, UPDATE, COMMIT). Target: the vote at least 0.6× the raw transaction's rate (a
+/// ratio of at most 1.67).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class VoteBenchmarks
 {
+    private readonly string user = Ids.Draw(Ids.UserIdLength, new Random(7));
     private WorkshopHost host = null!;
     private WorkshopClient client = null!;
     private NpgsqlDataSource database = null!;
     private string id = null!;
+    private int vote = -1;
 
     [GlobalSetup]
     public async Task Setup()
@@ -38,96 +43,146 @@ public class VoteBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public async Task<int> RawTransaction()
-    {
-        await using var c = await database.OpenConnectionAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        await using var read = new NpgsqlCommand("SELECT rating FROM listings WHERE id = $1 FOR UPDATE", c) { Parameters = { new() { Value = id } } };
-        int rating = (int)(await read.ExecuteScalarAsync())!;
-        await using var write = new NpgsqlCommand("UPDATE listings SET rating = $2 WHERE id = $1", c) { Parameters = { new() { Value = id }, new() { Value = rating + 1 } } };
-        await write.ExecuteNonQueryAsync();
-        await tx.CommitAsync();
-        return rating;
-    }
+    public Task<int> RawTransaction() => RawVotes.PostgresAsync(database, id, 1);
 
+    /// <summary>Up and down in turn, so each vote changes the listing.</summary>
     [Benchmark]
-    public async Task<bool> VoteTransaction() =>
-        (await client.RunTransactionAsync($"constructions_users/{id}/rating", v => (int.Parse(v!, CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture))).Committed;
+    public async Task<int> Vote() => (await client.VoteAsync(id, user, vote = -vote)).Rating;
 }
 
 /// <summary>
-/// 64 players voting on one creation at once, 10 votes each, on SQLite and on PostgreSQL: every vote must count and none
-/// may fail. Each vote's time (its transaction's, retries included) goes into the log with the median and the 99th
-/// percentile when the benchmark ends; a lost or failed vote fails the run.
+/// The vote path with 1, 8 and 64 players voting at once on one creation, 8 votes each (up and down in turn), on SQLite
+/// and on PostgreSQL, against the same number of raw transactions run as many at once on the same database (on SQLite:
+/// BEGIN IMMEDIATE, SELECT, UPDATE, COMMIT on a pooled connection set up as the service's are). Each vote's time goes
+/// into the log with its median and 99th percentile when the benchmark ends; a failed vote, or counts that are not each
+/// player's last vote, fail the run.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class ConcurrentVoteBenchmarks
 {
-    private const int Players = 64;
-    private const int VotesEach = 10;
+    private const int VotesEach = 8;
 
     private readonly List<double> milliseconds = [];
     private WorkshopHost host = null!;
     private WorkshopClient[] clients = null!;
-    private WorkshopClient reader = null!;
-    private string id = null!;
-    private int expected;
+    private string[] users = null!;
+    private NpgsqlDataSource? postgres;
+    private string voted = null!;
+    private string raw = null!;
     private int failed;
 
     [Params("sqlite", "postgres")]
     public string Store { get; set; } = "";
 
+    [Params(1, 8, 64)]
+    public int Players { get; set; }
+
     [GlobalSetup]
     public async Task Setup()
     {
         host = await WorkshopHost.StartAsync(Store == "postgres");
-        id = await host.SeedAsync(1);
-        clients = Enumerable.Range(0, Players).Select(_ => new WorkshopClient(host.Address, TimeSpan.FromSeconds(60))).ToArray();
-        reader = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30));
-        expected = int.Parse((await reader.ReadAsync($"constructions_users/{id}/rating")).Json, CultureInfo.InvariantCulture);
+        raw = await host.SeedAsync(1);
+        voted = await host.SeedAsync(2);
+        var random = new Random(Players);
+        users = Enumerable.Range(0, Players).Select(_ => Ids.Draw(Ids.UserIdLength, random)).ToArray();
+        clients = users.Select(_ => new WorkshopClient(host.Address, TimeSpan.FromSeconds(60))).ToArray();
+        if (host.Connection != null) postgres = NpgsqlDataSource.Create(host.Connection);
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Target = nameof(RawTransactions))]
+    public async Task CleanupRaw()
+    {
+        foreach (var c in clients) c.Dispose();
+        if (postgres != null) await postgres.DisposeAsync();
+        await host.DisposeAsync();
+    }
+
+    [GlobalCleanup(Target = nameof(Votes))]
     public async Task Cleanup()
     {
-        var total = int.Parse((await reader.ReadAsync($"constructions_users/{id}/rating")).Json, CultureInfo.InvariantCulture);
+        // Every player's last vote was down (an even number of votes each, starting up): the counts must say so.
+        using var reader = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30));
+        var listing = CreationInfo.FromJson(voted, (await reader.ReadAsync($"constructions_users/{voted}")).Json)!;
         milliseconds.Sort();
-        Console.WriteLine($"// {Store}: {milliseconds.Count} votes, {failed} failed, rating {total} (expected {expected}); " +
-            $"p50 {Percentile(0.50):0.0} ms, p99 {Percentile(0.99):0.0} ms, max {milliseconds[^1]:0.0} ms");
+        Console.WriteLine($"// {Store}, {Players} players: {milliseconds.Count} votes, {failed} failed, ups {listing.ups}, downs {listing.downs}; " +
+            $"p50 {Percentile(0.50):0.00} ms, p99 {Percentile(0.99):0.00} ms, max {milliseconds[^1]:0.00} ms");
         foreach (var c in clients) c.Dispose();
-        reader.Dispose();
+        if (postgres != null) await postgres.DisposeAsync();
         await host.DisposeAsync();
-        if (failed > 0 || total != expected) throw new InvalidOperationException($"{failed} votes failed, the rating is {total}, not {expected}");
+        if (failed > 0 || listing.ups != 0 || listing.downs != Players)
+            throw new InvalidOperationException($"{failed} votes failed; ups {listing.ups}, downs {listing.downs}, not 0 and {Players}");
     }
 
+    [Benchmark(Baseline = true)]
+    public Task RawTransactions() => Together(async _ =>
+    {
+        for (int v = 0; v < VotesEach; v++)
+        {
+            if (postgres != null) await RawVotes.PostgresAsync(postgres, raw, 1);
+            else await RawVotes.SqliteAsync(host.SqliteFile!, raw, 1);
+        }
+    });
+
     [Benchmark]
-    public async Task SixtyFourPlayersOnOneCreation()
+    public Task Votes() => Together(async p =>
+    {
+        for (int v = 0; v < VotesEach; v++)
+        {
+            var watch = Stopwatch.StartNew();
+            try
+            {
+                await clients[p].VoteAsync(voted, users[p], v % 2 == 0 ? 1 : -1);
+            }
+            catch (WorkshopException)
+            {
+                Interlocked.Increment(ref failed);
+            }
+            lock (milliseconds) milliseconds.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    });
+
+    // Every player starts at once.
+    private async Task Together(Func<int, Task> player)
     {
         var go = new TaskCompletionSource();
-        var players = clients.Select(async (client, p) =>
+        var all = Enumerable.Range(0, Players).Select(async p =>
         {
             await go.Task;
-            for (int v = 0; v < VotesEach; v++)
-            {
-                int by = (p + v) % 3 == 0 ? -1 : 1;
-                var watch = Stopwatch.StartNew();
-                try
-                {
-                    if (!(await client.RunTransactionAsync($"constructions_users/{id}/rating", r => (int.Parse(r!, CultureInfo.InvariantCulture) + by).ToString(CultureInfo.InvariantCulture))).Committed)
-                        Interlocked.Increment(ref failed);
-                    else
-                        Interlocked.Add(ref expected, by);
-                }
-                catch (WorkshopException)
-                {
-                    Interlocked.Increment(ref failed);
-                }
-                lock (milliseconds) milliseconds.Add(watch.Elapsed.TotalMilliseconds);
-            }
+            await player(p);
         }).ToArray();
         go.SetResult();
-        await Task.WhenAll(players);
+        await Task.WhenAll(all);
     }
 
     private double Percentile(double p) => milliseconds[(int)Math.Min(milliseconds.Count - 1, Math.Ceiling(p * milliseconds.Count) - 1)];
+}
+
+/// <summary>The transaction a program on the database would run for a vote: read the rating under a lock, write it back changed.</summary>
+internal static class RawVotes
+{
+    public static async Task<int> PostgresAsync(NpgsqlDataSource database, string id, int by)
+    {
+        await using var c = await database.OpenConnectionAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        await using var read = new NpgsqlCommand("SELECT rating FROM listings WHERE id = $1 FOR UPDATE", c) { Parameters = { new() { Value = id } } };
+        int rating = (int)(await read.ExecuteScalarAsync())!;
+        await using var write = new NpgsqlCommand("UPDATE listings SET rating = $2 WHERE id = $1", c) { Parameters = { new() { Value = id }, new() { Value = rating + by } } };
+        await write.ExecuteNonQueryAsync();
+        await tx.CommitAsync();
+        return rating;
+    }
+
+    public static async Task<int> SqliteAsync(string file, string id, int by)
+    {
+        await using var c = new SqliteConnection($"Data Source={file};Pooling=True");
+        await c.OpenAsync();
+        await using (var pragma = new SqliteCommand("PRAGMA synchronous = NORMAL", c)) await pragma.ExecuteNonQueryAsync();
+        await using var tx = c.BeginTransaction();
+        await using var read = new SqliteCommand("SELECT rating FROM listings WHERE id = $id", c, tx) { Parameters = { new("$id", id) } };
+        int rating = (int)(long)(await read.ExecuteScalarAsync())!;
+        await using var write = new SqliteCommand("UPDATE listings SET rating = $r WHERE id = $id", c, tx) { Parameters = { new("$id", id), new("$r", rating + by) } };
+        await write.ExecuteNonQueryAsync();
+        await tx.CommitAsync();
+        return rating;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Rollworks.Game.Workshop.Client;
 using Rollworks.Records;
@@ -7,7 +6,7 @@ namespace Rollworks.Bench;
 
 /// <summary>
 /// The workshop service on SQLite, end to end through the game's client on loopback: the game's read of 10,000
-/// listings (target under 150 ms), one vote transaction (median under 3 ms), and an upload and a download of a 1 MiB
+/// listings (target under 150 ms), one player's vote (median under 3 ms), and an upload and a download of a 1 MiB
 /// construction.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,7 +18,9 @@ public class WorkshopBenchmarks
     private WorkshopHost host = null!;
     private WorkshopClient client = null!;
     private WorkshopClient operatorClient = null!;
-    private string ratingPath = null!;
+    private string id = null!;
+    private readonly string user = Ids.Draw(Ids.UserIdLength, new Random(5));
+    private int vote = -1;
     private string objectPath = null!;
     private byte[] construction = null!;
 
@@ -29,8 +30,7 @@ public class WorkshopBenchmarks
         host = await WorkshopHost.StartAsync(postgres: false);
         client = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30));
         operatorClient = new WorkshopClient(host.Address, TimeSpan.FromSeconds(30), WorkshopHost.AdminKey);
-        var id = await host.SeedAsync(Listings);
-        ratingPath = $"constructions_users/{id}/rating";
+        id = await host.SeedAsync(Listings);
         construction = NearlyOneMiB();
         objectPath = $"datas/{id}/{id}.dat";
         await operatorClient.UploadAsync(objectPath, construction);
@@ -52,10 +52,9 @@ public class WorkshopBenchmarks
         return (await fresh.ReadListingsAsync("constructions_users", "rating")).Count;
     }
 
-    /// <summary>One vote: read the rating, write it back one higher, conditional on the value read.</summary>
+    /// <summary>One player's vote, up and down in turn, so each one changes the listing.</summary>
     [Benchmark]
-    public async Task<bool> VoteTransaction() =>
-        (await client.RunTransactionAsync(ratingPath, v => (int.Parse(v!, CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture))).Committed;
+    public async Task<int> Vote() => (await client.VoteAsync(id, user, vote = -vote)).Rating;
 
     /// <summary>An upload of a construction just under 1 MiB, checked by the service's decoder before it is stored.</summary>
     [Benchmark]

@@ -34,6 +34,9 @@ internal sealed class WorkshopHost : IAsyncDisposable
     /// <summary>The PostgreSQL connection string of the service's schema, or null for SQLite.</summary>
     public string? Connection { get; }
 
+    /// <summary>The SQLite database file, or null for PostgreSQL.</summary>
+    public string? SqliteFile => folder == null ? null : Path.Combine(folder, SqliteWorkshopStore.FileName);
+
     public IWorkshopStore Store => app.Services.GetRequiredService<IWorkshopStore>();
 
     public static async Task<WorkshopHost> StartAsync(bool postgres)
@@ -46,6 +49,7 @@ internal sealed class WorkshopHost : IAsyncDisposable
             GlobalRateLimit = 0,
             ListingsPerAddressPerDay = 0,
             MaxListings = 0,
+            VotesPerAddressPerHour = 0,
             MaxConnectionsPerAddress = 100_000,
             UploadsPerAddress = 1000,
             LogFormat = "plain",

@@ -25,9 +25,9 @@ internal sealed class GameWindow : IDisposable, IGameWindow
 
     /// <summary>
     /// Opens a resizable window, where <paramref name="placement"/> says if it is given; <paramref name="interactive"/>
-    /// paces frames to the display, a script runs flat out.
+    /// paces frames to the display, a script runs flat out. <paramref name="log"/> hears what the window cannot do here.
     /// </summary>
-    public GameWindow(int width, int height, string title, string? fontPath, bool interactive, WindowPlacement? placement = null)
+    public GameWindow(int width, int height, string title, string? fontPath, bool interactive, WindowPlacement? placement = null, Action<string>? log = null)
     {
         // Without a display the native window layer crashes instead of failing, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -46,8 +46,8 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (interactive) Raylib.SetTargetFPS(60);
-        // Clicks that start and end between two frames are kept where GLFW can be reached; elsewhere states are read.
-        GlfwButtons.Install();
+        // Clicks that start and end between two frames are kept where the window can be hooked; elsewhere states are read.
+        ButtonHook.Install(log ?? (_ => { }));
         font = new FontSet(fontPath);
         world = new WorldRenderer(textures);
         ui = new UiRenderer(textures, font);
@@ -201,6 +201,7 @@ internal sealed class GameWindow : IDisposable, IGameWindow
     {
         textures.Dispose();
         font.Dispose();
+        ButtonHook.Remove();
         Raylib.CloseWindow();
     }
 }

@@ -79,7 +79,7 @@ internal static class HostApp
             // window is always the one it asks for.
             bool interactive = steps == null;
             var placement = interactive && !options.SizeGiven ? WindowPlacement.Parse(services.Settings.Get(SettingsKeys.Window)) : null;
-            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive, placement);
+            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive, placement, services.Log);
             services.ScreenshotWriter = window.RequestScreenshot;
             services.Window = window;
             services.FolderOpener = SystemBrowser.OpenFolder;

@@ -20,6 +20,9 @@ public class ScenarioFilesTests
     [InlineData("showcase", "showcase-state.json", "game", 16)]
     [InlineData("smoke", "smoke-state.json", "game", 2)]
     [InlineData("groups", "groups-state.json", "constructor", 13)]
+    [InlineData("make-challenge", "make-challenge-state.json", "constructor", 4)]
+    [InlineData("workshop-challenge", "workshop-challenge-state.json", "wait", 20)]
+    [InlineData("challenge", "challenge-state.json", "game", 5)]
     public void A_kept_scenario_runs_headless_to_its_end(string scenario, string dump, string expected, int minParts)
     {
         var work = Directory.CreateTempSubdirectory("rollworks-scenario-").FullName;

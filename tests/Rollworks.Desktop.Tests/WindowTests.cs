@@ -54,7 +54,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Fullscreen_covers_the_monitor_and_gives_the_window_back_and_the_buttons_events_are_queued()
+    public void Fullscreen_covers_the_monitor_and_gives_the_window_back_and_the_close_takes_the_button_hook_off()
     {
         NeedDisplay();
         WindowThread.Run(() =>
@@ -75,7 +75,7 @@ public sealed class WindowTests : IDisposable
             Assert.True((bool)full["fullscreen"]!);
             Assert.True((int)full["width"]! > 640 && (int)full["height"]! > 360, full.ToJsonString());
             Assert.Equal(Window("a.json").ToJsonString(), Window("c.json").ToJsonString());
-            Assert.Equal(OperatingSystem.IsLinux(), Rollworks.Desktop.Input.GlfwButtons.Installed);
+            Assert.False(Rollworks.Desktop.Input.ButtonHook.Installed);
         });
     }
 

@@ -125,6 +125,34 @@ public class WorkshopScenarioTests
     }
 
     [Fact]
+    public async Task The_community_scenario_searches_sorts_by_best_votes_reports_and_refreshes_in_both_languages()
+    {
+        var work = Directory.CreateTempSubdirectory("rollworks-workshop-community-").FullName;
+        await using var service = await LocalService.StartAsync(Path.Combine(work, "service"), AdminKey);
+        using var op = new WorkshopClient(service.Address, TimeSpan.FromSeconds(30), AdminKey);
+        await Seed(op, 13);
+        // Other players' votes: creation 5 liked by many, creation 8 by one, creation 2 disliked.
+        foreach (var (i, ups, downs) in new[] { (5, 9, 1), (8, 1, 0), (2, 0, 3) })
+        {
+            for (int v = 0; v < ups + downs; v++) await op.VoteAsync(SeededId(i), $"Player{i:D2}{v:D2}AAAAAAAAAA", v < ups ? 1 : -1);
+        }
+
+        var output = await RunScenario(work, "workshop-community", service.Address);
+        var searched = ReadDump(output, "community-02-search.json")["workshop"]!;
+        Assert.Equal("ГОРКА", (string?)searched["search"]);
+        Assert.All(searched["rows"]!.AsArray(), r => Assert.StartsWith("Горка", (string)r!["name"]!, StringComparison.Ordinal));
+        Assert.Equal(2, searched["rows"]!.AsArray().Count);
+        var best = ReadDump(output, "community-03-best.json")["workshop"]!;
+        Assert.Equal("best", (string?)best["sort"]);
+        Assert.Equal([SeededId(5), SeededId(8), SeededId(2)], best["rows"]!.AsArray().Take(3).Select(r => (string)r!["id"]!));
+        var refreshed = ReadDump(output, "community-06-refreshed.json")["workshop"]!["rows"]!.AsArray().ToDictionary(r => (string)r!["id"]!);
+        Assert.True((bool)refreshed[SeededId(6)]!["reported"]!);
+        Assert.Equal((SeededRating(3) + 1, 1, 0), ((int)refreshed[SeededId(3)]!["rating"]!, (int)refreshed[SeededId(3)]!["ups"]!, (int)refreshed[SeededId(3)]!["downs"]!));
+        Assert.Equal(13, (int)ReadDump(output, "community-state.json")["workshop"]!["listing_size"]!);
+        CleanUp(work);
+    }
+
+    [Fact]
     public async Task The_portrait_workshop_scenario_browses_the_list_in_both_languages()
     {
         var work = Directory.CreateTempSubdirectory("rollworks-workshop-portrait-").FullName;

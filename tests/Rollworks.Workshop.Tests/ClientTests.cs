@@ -22,17 +22,17 @@ public class ClientTests
         Assert.True((await client.CheckDependenciesAsync()).Available);
         await PublishAsync(client, high, Listing(name: "high"));
         await PublishAsync(client, low, Listing(name: "low"));
-        var vote = await client.RunTransactionAsync($"constructions_users/{high}/rating", v => AddTo(v, 1));
-        Assert.Equal(new TransactionResult(true, "2"), vote);
+        Assert.Equal(new VoteTally(2, 1, 0), await client.VoteAsync(high, NewId(), 1));
 
         var listing = await client.ReadAsync("constructions_users", orderByChild: "rating");
         Assert.Equal(["LLLLLLLLLLLLLLLLLLLL", "HHHHHHHHHHHHHHHHHHHH"], listing.Children.Select(c => c.Key));
-        Assert.Equal(Listing(name: "high", rating: 2), listing.Children[1].Json);
+        Assert.Equal(Listing(name: "high", rating: 2)[..^1] + ",\"ups\":1,\"downs\":0}", listing.Children[1].Json);
         Assert.False((await client.ReadAsync($"constructions_users/{NewId()}")).Exists);
 
         // A vote on a removed creation writes nothing: the update sees no value and gives up.
         var gone = NewId();
-        var abandoned = await client.RunTransactionAsync($"constructions_users/{gone}/rating", v => AddTo(v, 1));
+        Assert.Equal(404, (await Assert.ThrowsAsync<WorkshopException>(() => client.VoteAsync(gone, NewId(), 1))).Status);
+        var abandoned = await admin.RunTransactionAsync($"constructions_users/{gone}/rating", v => AddTo(v, 1));
         Assert.Equal(new TransactionResult(false, "null"), abandoned);
         Assert.False((await client.ReadAsync($"constructions_users/{gone}")).Exists);
 
@@ -56,7 +56,7 @@ public class ClientTests
     {
         await using var db = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         await using var service = await TestService.StartAsync(db);
-        using var client = service.Client();
+        using var client = service.Client(TestService.Key);
         var id = NewId();
         await PublishAsync(client, id, Listing());
         var seen = new List<string?>();

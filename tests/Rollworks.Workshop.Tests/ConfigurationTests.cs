@@ -22,6 +22,7 @@ public class ConfigurationTests
         (MaxConnectionsPerAddress, ["4", "5", "6"], o => Text(o.MaxConnectionsPerAddress)),
         (UploadsPerAddress, ["1", "2", "3"], o => Text(o.UploadsPerAddress)),
         (ListingsPerAddressPerDay, ["10", "11", "0"], o => Text(o.ListingsPerAddressPerDay)),
+        (VotesPerAddressPerHour, ["100", "200", "0"], o => Text(o.VotesPerAddressPerHour)),
         (MaxListings, ["1000", "2000", "3000"], o => Text(o.MaxListings)),
         (PublishMinutes, ["2", "3", "4"], o => Text(o.PublishMinutes)),
         (ListingCacheSeconds, ["0.5", "2", "0"], o => o.ListingCacheSeconds.ToString(CultureInfo.InvariantCulture)),

@@ -18,14 +18,14 @@ public class IdempotencyTests
         await service.Http.PublishAsync(id, Listing());
         var tag = (await service.Http.GetTextAsync(RatingPath(id))).ETag;
 
-        var first = await SendAsync(service, HttpMethod.Put, RatingPath(id), "2", "vote-1", tag);
-        var again = await SendAsync(service, HttpMethod.Put, RatingPath(id), "2", "vote-1", tag);
+        var first = await SendAsync(service, HttpMethod.Put, RatingPath(id), "2", "vote-1", tag, TestService.Key);
+        var again = await SendAsync(service, HttpMethod.Put, RatingPath(id), "2", "vote-1", tag, TestService.Key);
         Assert.Equal((HttpStatusCode.OK, "2", false), (first.Status, first.Body, first.Replayed));
-        // Without the key the second send would be a stale write (412), and a client's transaction would vote again.
+        // Without the key the second send would be a stale write (412), and a transaction would change it again.
         Assert.Equal((HttpStatusCode.OK, "2", true, first.ETag), (again.Status, again.Body, again.Replayed, again.ETag));
         Assert.Equal("2", (await service.Http.GetTextAsync(RatingPath(id))).Body);
 
-        var other = await SendAsync(service, HttpMethod.Put, RatingPath(id), "3", "vote-1", tag);
+        var other = await SendAsync(service, HttpMethod.Put, RatingPath(id), "3", "vote-1", tag, TestService.Key);
         Assert.Equal(HttpStatusCode.UnprocessableEntity, other.Status);
 
         const string batch = "[{\"name\":\"play\",\"time\":1767225600000}]";
@@ -47,22 +47,29 @@ public class IdempotencyTests
         var id = NewId();
         await service.Http.PublishAsync(id, Listing());
         using var proxy = new TcpProxy(new IPEndPoint(IPAddress.Loopback, service.Address.Port));
-        using var client = new Game.Workshop.Client.WorkshopClient(new Uri($"http://127.0.0.1:{proxy.Port}"), TimeSpan.FromSeconds(30));
+        using var client = new Game.Workshop.Client.WorkshopClient(new Uri($"http://127.0.0.1:{proxy.Port}"), TimeSpan.FromSeconds(30), TestService.Key);
 
+        // The transaction a plain store is voted on with: each attempt under its key.
         proxy.CutAnswerTo($"PUT /db/constructions_users/{id}/rating.json");
         var vote = await client.RunTransactionAsync($"constructions_users/{id}/rating", v => AddTo(v, 1));
-
         Assert.Equal(1, proxy.Cuts);
         Assert.Equal(new Game.Workshop.Client.TransactionResult(true, "2"), vote);
         Assert.Equal("2", (await service.Http.GetTextAsync(RatingPath(id))).Body);
+
+        // A player's vote sets a value, so sending it again after a lost answer changes nothing more.
+        var user = NewId();
+        proxy.CutAnswerTo($"PUT /db/votes/{id}/{user}.json");
+        Assert.Equal(new Game.Workshop.Client.VoteTally(3, 1, 0), await client.VoteAsync(id, user, 1));
+        Assert.Equal(2, proxy.Cuts);
     }
 
     private static async Task<(HttpStatusCode Status, string Body, bool Replayed, string? ETag)> SendAsync(
-        TestService service, HttpMethod method, string path, string json, string key, string? ifMatch)
+        TestService service, HttpMethod method, string path, string json, string key, string? ifMatch, string? adminKey = null)
     {
         using var request = new HttpRequestMessage(method, path) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
         request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
         if (ifMatch != null) request.Headers.TryAddWithoutValidation("If-Match", ifMatch);
+        if (adminKey != null) request.Headers.Add("X-Admin-Key", adminKey);
         using var response = await service.Http.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.Contains("Idempotent-Replayed"), response.Headers.ETag?.ToString());
     }

@@ -39,10 +39,9 @@ public class ListingCacheTests
         Assert.Empty((await ReadAsync(service, null, plain.ETag)).Body);
 
         // A vote changes the listing at once on this instance, however long the cache may be kept.
-        var tag = (await service.Http.GetTextAsync(RatingPath(id))).ETag;
-        Assert.Equal(HttpStatusCode.OK, (await service.Http.PutJsonAsync(RatingPath(id), "2", tag)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await service.Http.PutJsonAsync($"/db/votes/{id}/{NewId()}.json", "1")).Status);
         var voted = await ReadAsync(service, null, plain.ETag);
-        Assert.Equal((HttpStatusCode.OK, $"{{\"{id}\":{Listing(name: "Мост", rating: 2)}}}"), (voted.Status, Encoding.UTF8.GetString(voted.Body)));
+        Assert.Equal((HttpStatusCode.OK, $"{{\"{id}\":{Listing(name: "Мост", rating: 2)[..^1]},\"ups\":1,\"downs\":0}}}}"), (voted.Status, Encoding.UTF8.GetString(voted.Body)));
     }
 
     [SkippableFact]

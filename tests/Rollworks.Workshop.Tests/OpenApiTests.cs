@@ -24,7 +24,10 @@ public class OpenApiTests
         // Every call the client has, as the game makes them.
         Assert.True((await client.CheckDependenciesAsync()).Available);
         await PublishAsync(client, id, Listing());
-        await client.RunTransactionAsync($"constructions_users/{id}/rating", v => AddTo(v, 1));
+        var user = NewId();
+        await client.VoteAsync(id, user, 1);
+        await client.ReportAsync(id, user);
+        await admin.RunTransactionAsync($"constructions_users/{id}/rating", v => AddTo(v, 1));
         await client.ReadAsync($"constructions_users/{id}");
         await client.ReadListingsAsync("constructions_users", "rating");
         await client.DownloadAsync($"datas/{id}/{id}.jpg", 1 << 20);

@@ -79,14 +79,14 @@ public class TreeTests
         await http.PublishAsync(id, Listing());
         var first = await http.GetTextAsync(RatingPath(id));
 
-        var moved = await http.PutJsonAsync(RatingPath(id), "2", ifMatch: first.ETag);
+        var moved = await http.PutJsonAsync(RatingPath(id), "2", ifMatch: first.ETag, key: TestService.Key);
         Assert.Equal((HttpStatusCode.OK, "2"), (moved.Status, moved.Body));
         Assert.NotEqual(first.ETag, moved.ETag);
 
         // A second writer that read the same first value is turned back with what is there now, and retries on it.
-        var stale = await http.PutJsonAsync(RatingPath(id), "0", ifMatch: first.ETag);
+        var stale = await http.PutJsonAsync(RatingPath(id), "0", ifMatch: first.ETag, key: TestService.Key);
         Assert.Equal((HttpStatusCode.PreconditionFailed, "2", moved.ETag), (stale.Status, stale.Body, stale.ETag));
-        var retried = await http.PutJsonAsync(RatingPath(id), "1", ifMatch: stale.ETag);
+        var retried = await http.PutJsonAsync(RatingPath(id), "1", ifMatch: stale.ETag, key: TestService.Key);
         Assert.Equal((HttpStatusCode.OK, "1"), (retried.Status, retried.Body));
 
         // The vote rewrites the record's own "rating" too, so the whole listing reads the new total.

@@ -31,7 +31,13 @@ internal sealed class LiveInput(IWindowInput window, bool commandIsControl = fal
         pointer.Position = new Vector2(m.X, screenHeight - m.Y);
         edges.Clear();
         if (window.TakeButtonEdges(edges))
+        {
             foreach (var (button, down) in edges) pointer.Edge(button, down);
+            // A release the window layer makes up itself (the window losing focus with a button held) passes the
+            // window's messages by; the button's state has the last word.
+            foreach (var button in Buttons)
+                if (window.IsButtonDown(button) is var held && held != pointer.IsHeld(button)) pointer.Edge(button, held);
+        }
         else
             foreach (var button in Buttons) pointer.SetHeld(button, window.IsButtonDown(button));
         pointer.Apply(input);

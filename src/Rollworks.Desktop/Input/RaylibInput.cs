@@ -4,11 +4,9 @@ using MouseButton = Rollworks.Engine.Input.MouseButton;
 
 namespace Rollworks.Desktop.Input;
 
-/// <summary>The open window's input through raylib, with the buttons' presses and releases in order where GLFW is reached.</summary>
+/// <summary>The open window's input through raylib, with the buttons' presses and releases in order where the window is hooked.</summary>
 internal sealed class RaylibInput : IWindowInput
 {
-    private readonly List<(int Button, bool Down)> taken = new();
-
     public Vector2 MousePosition => Raylib.GetMousePosition();
 
     public float Wheel => Raylib.GetMouseWheelMove();
@@ -17,12 +15,8 @@ internal sealed class RaylibInput : IWindowInput
 
     public bool TakeButtonEdges(List<(MouseButton Button, bool Down)> into)
     {
-        if (!GlfwButtons.Installed) return false;
-        taken.Clear();
-        GlfwButtons.Take(taken);
-        // GLFW numbers left, right and middle as we do; the side buttons are not the game's.
-        foreach (var (button, down) in taken)
-            if (button is >= 0 and <= 2) into.Add(((MouseButton)button, down));
+        if (!ButtonHook.Installed) return false;
+        ButtonEdges.Window.Take(into);
         return true;
     }
 

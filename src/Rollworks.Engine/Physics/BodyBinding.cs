@@ -10,7 +10,8 @@ namespace Rollworks.Engine.Physics;
 /// </summary>
 internal sealed class BodyBinding
 {
-    public readonly Body Body;
+    /// <summary>The Aether body; a renewed world gives the binding a fresh one.</summary>
+    public Body Body;
     public readonly SceneObject Anchor;
 
     /// <summary>The rigid body behind it; null for the engine's static body of a loose collider.</summary>
@@ -55,6 +56,13 @@ internal sealed class BodyBinding
         Body = body;
         Anchor = anchor;
         Owner = owner;
+        Use(body);
+    }
+
+    /// <summary>Makes <paramref name="body"/> this binding's Aether body.</summary>
+    public void Use(Body body)
+    {
+        Body = body;
         body.Tag = this;
         ContinuousCollision.ApplyType(body);
     }

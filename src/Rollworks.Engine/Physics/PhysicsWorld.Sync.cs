@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Rollworks.Engine.Core;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -225,7 +226,6 @@ public sealed partial class PhysicsWorld
         }
         if (removedBindings > 0) CompactBindings();
         if (removedColliders > 0) CompactColliders();
-        if (listsDirty) RebuildLists();
         FlushLeaving();
     }
 
@@ -386,21 +386,24 @@ public sealed partial class PhysicsWorld
         c.Relative = rel;
         c.Dirty = false;
         var shape = c.BuildShape(rel, out c.Area);
-        if (shape != null)
-        {
-            var f = target.Body.CreateFixture(shape);
-            fixturesUnpaired = true;
-            // Aether calls the pre-solve for every touching contact at every step: a world with no trigger does without it.
-            if (c.IsTrigger) world.ContactManager.PreSolve ??= AreaContacts.SwitchOff;
-            f.Tag = c;
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            f.CollisionCategories = (Category)c.Categories;
-            f.CollidesWith = (Category)c.CollidesWith;
-            c.Fixture = f;
-        }
+        if (shape != null) MakeFixture(target.Body, c, shape);
         QueueMass(target);
         c.SubStamp.Take(c.Object, target.Anchor);
+    }
+
+    /// <summary>Gives a collider a fixture of <paramref name="shape"/> (copied) on an Aether body, with the collider's material and filter.</summary>
+    private void MakeFixture(Body body, Collider c, Shape shape)
+    {
+        var f = body.CreateFixture(shape);
+        fixturesUnpaired = true;
+        // Aether calls the pre-solve for every touching contact at every step: a world with no trigger does without it.
+        if (c.IsTrigger) world.ContactManager.PreSolve ??= AreaContacts.SwitchOff;
+        f.Tag = c;
+        f.Friction = c.Friction;
+        f.Restitution = c.Restitution;
+        f.CollisionCategories = (Category)c.Categories;
+        f.CollidesWith = (Category)c.CollidesWith;
+        c.Fixture = f;
     }
 
     /// <summary>The engine's static body for a collider with no body above it.</summary>

@@ -71,6 +71,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void Step()
     {
         Sync();
+        // Only a step reads the moving lists: the many syncs of a run's start (each joint's, each query's) leave them be.
+        if (listsDirty) RebuildLists();
         bool stepped = moving.Count > 0;
         if (stepped)
         {

@@ -30,6 +30,9 @@ public static class EditorStates
     /// <summary>The load list.</summary>
     public const string Load = "load";
 
+    /// <summary>The list of the challenges shipped with the game.</summary>
+    public const string Challenges = "challenges";
+
     /// <summary>The workshop screens.</summary>
     public const string Wait = "wait";
 }

@@ -35,6 +35,9 @@ public static class SettingsKeys
     /// <summary>The workshop service's address; empty runs a workshop in this process.</summary>
     public static readonly Setting<string> WorkshopUrl = new("WorkshopURL", "");
 
+    /// <summary>The creations this player reported, their ids separated by spaces: each is reported once.</summary>
+    public static readonly Setting<string> WorkshopReported = new("WorkshopReported", "");
+
     /// <summary>The operator's key a development run sends when removing a creation.</summary>
     public static readonly Setting<string> WorkshopAdminKey = new("WorkshopAdminKey", "");
 

@@ -3,6 +3,7 @@ using Rollworks.Engine.Core;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Challenges;
 using Rollworks.Game.Core;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Game.Editor;
 
@@ -60,8 +61,14 @@ public sealed partial class constructor
             EndChallenge();
             return;
         }
+        PlayChallenge(found, "save:" + saveName);
+    }
+
+    /// <summary>The construction just restored is played as this challenge; its best result is kept under the key.</summary>
+    private void PlayChallenge(Challenge found, string key)
+    {
         challenge = new ChallengeRules(found, playfield);
-        challenge_key = "save:" + saveName;
+        challenge_key = key;
         // The author's parts came with the load; no undo takes them away.
         StartHistory();
         ShowChallenge();
@@ -80,12 +87,9 @@ public sealed partial class constructor
     private void ShowChallenge()
     {
         challenge_card?.SetActive(challenge != null);
-        if (challenge != null && challenge_goal_text != null)
-        {
-            var goal = challenge.Challenge;
-            challenge_goal_text.Text = string.Join(", ", goal.Balls) +
-                (goal.Seconds is double s ? " · " + s.ToString("0.##", CultureInfo.InvariantCulture) + " s" : "");
-        }
+        ShowDraft();
+        ShowLockBadges();
+        if (challenge != null && challenge_goal_text != null) challenge_goal_text.Text = challenge.Challenge.GoalText();
         ShowBudget();
     }
 
@@ -100,6 +104,7 @@ public sealed partial class constructor
             b.Object.SetActive(challenge == null || challenge.Challenge.Allowed(b.Object.Name) > 0);
             b.GetMyText();
         }
+        ShowOfferedCategories();
     }
 
     // ---- the run ----
@@ -108,6 +113,8 @@ public sealed partial class constructor
     {
         // The run has a card of its own when the goal is met; the goal's card waits for the editor.
         challenge_card?.SetActive(false);
+        challenge_draft_card?.SetActive(false);
+        HideLockBadges();
         challenge_solved?.SetActive(false);
         challenge_run = challenge == null ? null : new ChallengeRun(challenge.Challenge);
         challenge_run_start = Game.Clock.StepCount;
@@ -125,6 +132,7 @@ public sealed partial class constructor
                 string.Format(CultureInfo.InvariantCulture, UiText("challenge_parts"), parts);
         challenge_solved?.SetActive(true);
         KeepBest(challenge_run.SolvedAt!.Value);
+        ChallengeMet(challenge_run.SolvedAt!.Value, parts);
     }
 
     // An interface text in the language in use.
@@ -145,7 +153,10 @@ public sealed partial class constructor
     }
 
     /// <summary>The best time kept for the challenge played, in game seconds, or null.</summary>
-    internal double? ChallengeBest =>
-        challenge_key != null && Game.Services.Settings.Get(SettingsKeys.ChallengeBest(challenge_key)) is { Length: > 0 } text &&
+    internal double? ChallengeBest => challenge_key != null ? BestOf(challenge_key) : null;
+
+    // The best time kept under a challenge's key, in game seconds, or null.
+    private double? BestOf(string key) =>
+        Game.Services.Settings.Get(SettingsKeys.ChallengeBest(key)) is { Length: > 0 } text &&
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double best) ? best : null;
 }

@@ -99,7 +99,11 @@ public sealed partial class constructor
 
     private void ShowHistoryButtons()
     {
-        if (challenge != null) ShowBudget();
+        if (challenge != null)
+        {
+            ShowBudget();
+            ShowLockBadges();
+        }
         if (undo_button != null) undo_button.Interactable = history.UndoCount > 0;
         if (redo_button != null) redo_button.Interactable = history.RedoCount > 0;
     }

@@ -171,8 +171,13 @@ public sealed partial class constructor
             case EditorStates.EditSwitch:
                 CloseSwitchEdit();
                 break;
+            case EditorStates.Challenges:
+                CloseChallenges();
+                break;
             case EditorStates.Wait:
-                if (workshop_shade?.ActiveSelf == true) LeaveWaitingWorkshop();
+                if (challenge_must_solve?.ActiveSelf == true) CloseMustSolve();
+                else if (make_challenge_root?.ActiveSelf == true) CloseMakeChallenge();
+                else if (workshop_shade?.ActiveSelf == true) LeaveWaitingWorkshop();
                 else if (workshop_remove_refused?.ActiveSelf == true) CloseRemovalNotice();
                 else if (workshop_send_root?.ActiveSelf == true) SendCreationCansel();
                 else if (workshop_list_root?.ActiveSelf == true) CloseBaseCreations();

@@ -47,6 +47,9 @@ public sealed partial class constructor
     // The playfield the run started from, until it is the autosave.
     private ConstructionSave? runStart;
 
+    // The parts' order at Play, which Stop puts back after the riders came home.
+    private List<SceneObject> runOrder = new();
+
     /// <summary>Starts the run: every part starts, the run panel replaces the editing panel.</summary>
     public void Play()
     {
@@ -54,7 +57,10 @@ public sealed partial class constructor
         runStart = GetCurConstruction();
         autosaveRoutine = StartRoutine(AutosaveOnceRunning());
         Game.Clock.ResetStepPhase();
+        // Every run starts from a fresh physics world, so it is the same run however the playfield came about.
+        Game.Physics.Renew();
         StartChallengeRun();
+        runOrder = playfield.TakeOrder();
         playfield.Send(Messages.StartGame);
         if (enable_grid) grid_obj?.SetActive(false);
         balls_on_finish = new List<ball_name>();
@@ -92,6 +98,8 @@ public sealed partial class constructor
         time_slider?.SetValue(1, notify: false);
         TimeChange();
         playfield.Send(Messages.StopGame);
+        playfield.RestoreOrder(runOrder);
+        runOrder = new List<SceneObject>();
         if (enable_grid) grid_obj?.SetActive(true);
         ClearBallFolowers();
         ClearFinishGUI();
@@ -99,6 +107,7 @@ public sealed partial class constructor
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Stop);
         AfterRun();
         BackToPlacing();
+        AfterChallengeRun();
     }
 
     /// <summary>Sets the simulation's time scale to the speed slider's value, and shows the value.</summary>

@@ -67,12 +67,14 @@ public sealed partial class constructor
     /// <summary>Removes the temporary files of writes that were killed, at start.</summary>
     private void RemoveStaleTemporaries() => saves.RemoveStaleTemporaries(save_folder_name, save_temp_folder);
 
-    /// <summary>Captures the playfield and writes it whole to a save file, a named save with its thumbnail beside it; false when the disk refused the save.</summary>
+    /// <summary>Captures the playfield and writes it whole to a save file, a named save with its thumbnail and its challenge beside it; false when the disk refused the save.</summary>
     public bool SaveConstruction(string file_name, string folder)
     {
+        var kept = folder == save_folder_name ? ChallengeToKeep() : null;
         if (!saves.Write(file_name, folder, GetCurConstruction())) return false;
-        if (folder == save_folder_name) WriteThumbnail(file_name);
-        return true;
+        if (folder != save_folder_name) return true;
+        WriteThumbnail(file_name);
+        return KeepChallengeWith(file_name, kept);
     }
 
     /// <summary>Reads a save file and rebuilds the playfield from it; a legacy record is rebuilt as its conversion
@@ -109,6 +111,7 @@ public sealed partial class constructor
     /// <summary>Opens the name entry.</summary>
     public void SaveButton()
     {
+        if (MustSolveFirst()) return;
         GetHelp(7);
         HideSavedNotice();
         state = EditorStates.SaveInput;

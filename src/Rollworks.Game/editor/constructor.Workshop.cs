@@ -60,6 +60,7 @@ public sealed partial class constructor
         workshop_list_empty = Need(workshop_list_root, "empty");
         workshop_sort = Need(workshop_list_root, "sort");
         workshop_page_label = Need(workshop_list_root, "page").Get<Label>();
+        FindCommunityElements();
     }
 
     // ---- connection ----
@@ -100,7 +101,7 @@ public sealed partial class constructor
     /// <summary>Starts publishing: a construction holding another player's parts gets the author alert, one of too few parts the size alert, any other the form.</summary>
     public void StartSendCreation()
     {
-        if (!EnterWorkshop()) return;
+        if (MustSolveFirst() || !EnterWorkshop()) return;
         if (TestCreationByID(db?.user_id ?? ""))
         {
             CreationTestError();
@@ -152,11 +153,12 @@ public sealed partial class constructor
     {
         if (db == null) return;
         Game.Services.Settings.Set(SettingsKeys.WorkshopUserName, workshop_user_name);
+        var kept = ChallengeToKeep();
         var record = GetCurConstruction();
         var shot = GetScreenShoot();
         workshop_send_root?.SetActive(false);
         workshop_shade?.SetActive(true);
-        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot);
+        db.SendCreationToBase(record, workshop_user_name, workshop_creation_name, shot, kept);
         Game.Services.Log("send");
     }
 
@@ -215,6 +217,7 @@ public sealed partial class constructor
         workshop_shade?.SetActive(false);
         workshop_list_root?.SetActive(true);
         workshop_list_empty?.SetActive(db is { creationInfos_list.Count: 0 });
+        ShowSearchResultLine();
     }
 
     /// <summary>Makes the rows of one page: one per entry from <paramref name="o"/> on, except entries dated in the future.</summary>
@@ -239,7 +242,11 @@ public sealed partial class constructor
                 rating = info.rating,
                 vote = db?.StoredVote(info.creation_id) ?? 0,
                 verified = info.verified,
+                ups = info.ups,
+                downs = info.downs,
+                reported = db?.IsReported(info.creation_id) ?? false,
             });
+            ShowChallengeRow(row, info);
         }
         workshop_list.Get<RowGrid>()?.Apply();
         int per = Math.Max(1, db?.max_page_length ?? 10);
@@ -279,16 +286,10 @@ public sealed partial class constructor
         db.PrevPage();
     }
 
-    /// <summary>Sorts the listing by the order whose control text is <paramref name="t"/> ("data", "rating" or "new") and shows its first page.</summary>
+    /// <summary>Sorts the listing by the order whose control text is <paramref name="t"/> ("data", "rating", "new", "best" or "challenges" first) and shows its first page.</summary>
     public void SortDatabase(string t)
     {
-        BaseSortType? order = t switch
-        {
-            "data" => BaseSortType.data,
-            "rating" => BaseSortType.rating,
-            "new" => BaseSortType.newest,
-            _ => null,
-        };
+        BaseSortType? order = Array.Find(SortControls, c => c.Text == t) is { Text: not null } control ? control.Order : null;
         if (order == null || db == null) return;
         workshop_shade?.SetActive(true);
         ClearCreationsList();
@@ -313,7 +314,8 @@ public sealed partial class constructor
 
     /// <summary>
     /// A row's vote: a repeat of the stored vote changes nothing; a reversal moves the remote and shown totals by twice
-    /// the vote; a first vote by the vote. The store then holds the vote.
+    /// the vote; a first vote by the vote. The store then holds the vote, and the workshop's answer gives the row and the
+    /// listing the counts with every player's votes; a vote that does not reach the workshop is taken back.
     /// </summary>
     public void DBConstructionRatingChange(string id, int vote, database_construction_button b)
     {
@@ -322,9 +324,10 @@ public sealed partial class constructor
         var stored = votes.Find(v => v.id == id);
         if (stored != null && stored.vote == vote) return;
         int change = stored != null ? vote * 2 : vote;
-        db.SetConstructionVote(new Vote { id = id, vote = change });
+        int previous = stored?.vote ?? 0;
         b.ChangeRating(change);
         db.SetVote(new Vote { id = id, vote = vote });
+        db.CastVote(id, vote, change, previous, b);
         Services.analitycs.SendEvent(Services.AnalyticsEvents.Vote);
     }
 
@@ -368,6 +371,7 @@ public sealed partial class constructor
     public void CloseBaseCreations()
     {
         db?.Abandon();
+        HideWorkshopNotice();
         workshop_remove_refused?.SetActive(false);
         workshop_root?.SetActive(false);
         workshop_list_root?.SetActive(false);

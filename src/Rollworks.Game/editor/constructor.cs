@@ -54,6 +54,8 @@ public sealed partial class constructor : Behaviour
         FindShellElements();
         FindVolumeElements();
         FindChallengeElements();
+        FindMakeChallengeElements();
+        FindChallengeListElements();
         MakePlayfield();
         MakeSaveLibrary();
 

@@ -148,6 +148,9 @@ public sealed class SaveLibrary
     public bool WriteChallenge(string name, string folder, Challenge challenge) =>
         InFolder(name) && files.Write(ChallengePath(name, folder), System.Text.Encoding.UTF8.GetBytes(challenge.ToJson()));
 
+    /// <summary>Removes the challenge beside a save, so the save is an ordinary construction; false when the disk keeps it.</summary>
+    public bool DeleteChallenge(string name, string folder) => !InFolder(name) || files.Delete(ChallengePath(name, folder));
+
     /// <summary>
     /// The challenge beside a save: null when there is none, and null with the reason when it cannot be read — the
     /// save is then an ordinary construction.

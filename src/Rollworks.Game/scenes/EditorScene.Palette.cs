@@ -39,6 +39,7 @@ public sealed partial class EditorScene
         ui.Button("undo", tools, round, UiKit.Slate, "icon_undo", "undo", On(gui, nameof(constructor.Undo)), round: true);
         ui.Button("redo", tools, round, UiKit.Slate, "icon_redo", "redo", On(gui, nameof(constructor.Redo)), round: true);
         ui.Button("workshop", tools, round, Color.FromHex("#17a2b8"), "icon_workshop", "workshop", On(gui, nameof(constructor.GetBaseCreations)), round: true);
+        ui.Button("challenges", tools, round, Color.FromHex("#e0a526"), "icon_flag", "challenges", On(gui, nameof(constructor.OpenChallenges)), round: true);
         Palette(gui, root);
     }
 

@@ -39,16 +39,17 @@ public sealed partial class EditorScene
         ui.Button("close", list, Place.At(1, 1, -18, -12, 60, 60), UiKit.Slate, "icon_close", null, On(gui, nameof(constructor.CloseBaseCreations)), round: true);
         ui.Button("publish", list, Place.At(0, 1, 22, -12, 230, 60), UiKit.Green, "icon_publish", "publish", On(gui, nameof(constructor.StartSendCreation)));
 
-        // The caption and the three orders stand in one row where the panel is wide enough, in two where it is not.
+        // The caption, the orders and the unstable filter stand in one row where the panel is wide enough, in more where it is not.
         var sort = ui.Rect("sort", list, Place.At(0.5f, 1, 0, -74, 660, 54));
         sort.With<FlowLayout>(f => { f.Spacing = 10; f.RowSpacing = 8; f.FitWidth = f.FitHeight = f.Balanced = true; });
         ui.Label("caption", sort, Place.Center(0, 0, 120, 52), "sort_by", 22, UiKit.Ink, TextAlign.Right);
-        foreach (var (t, key) in new[] { ("data", "sort_data"), ("rating", "sort_rating"), ("new", "sort_new") })
-            ui.Button(t, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, key, On(gui, nameof(constructor.SortDatabase), t));
+        foreach (var (t, _) in constructor.SortControls)
+            ui.Button(t, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, "sort_" + t, On(gui, nameof(constructor.SortDatabase), t));
         HideUnstableToggle(gui, sort);
 
-        var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -27), new(-32, -218)), "list");
-        scroll.With<KeepClear>(k => { k.Of = sort.Get<RectTransform>(); k.Above = false; k.Shrink = true; k.Gap = 8; });
+        var tools = SearchRow(gui, list, sort);
+        var scroll = ui.ScrollList("scroll", list, new Place(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0, -59), new(-32, -282)), "list");
+        scroll.With<KeepClear>(k => { k.Of = tools.Get<RectTransform>(); k.Above = false; k.Shrink = true; k.Gap = 8; });
         var rows = scroll.Find("list")!;
         rows.Get<VerticalLayout>()!.Enabled = false;
         rows.With<RowGrid>(g => { g.RowHeight = WorkshopRowHeight; g.MinRowWidth = WorkshopRowMinWidth; });
@@ -57,6 +58,7 @@ public sealed partial class EditorScene
         ui.Button("prev", list, Place.At(0.5f, 0, -150, 14, 200, 60), UiKit.Slate, "icon_back", "prev", On(gui, nameof(constructor.CreatinsListPrevPage))).SetActive(false);
         ui.Button("next", list, Place.At(0.5f, 0, 150, 14, 200, 60), UiKit.Blue, null, "next", On(gui, nameof(constructor.CreationsListNextPage))).SetActive(false);
         ui.Label("page", list, Place.At(0.5f, 0, 0, 14, 100, 60), "", 24, UiKit.Slate);
+        CommunityNotices(list);
     }
 
     private void PublishForm(SceneObject gui, SceneObject root)
@@ -134,6 +136,7 @@ public sealed partial class EditorScene
         var remove = ui.Button("remove", row, Place.At(0, 1, 2, -2, 34, 34), UiKit.Red, "icon_delete", null, round: true);
         remove.Get<Button>()!.OnClick.Bind(row, nameof(database_construction_button.RemoveCration));
         remove.SetActive(false);
+        RowReport(row);
         return row;
     }
 

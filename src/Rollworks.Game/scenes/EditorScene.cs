@@ -118,13 +118,16 @@ public sealed partial class EditorScene
         SelectionBox(gui);
         GamePanel(gui);
         ChallengeCards(gui);
+        ChallengeDraftCard(gui);
         SavedNotice(gui);
         // The settings stay within reach in every mode, but dialogs and the assistant cover them.
         Config(gui, localization);
         SwitchEditPanel(gui);
         SaveDialogs(gui);
         LoadDialogs(gui);
+        ChallengeList(gui);
         Workshop(gui);
+        MakeChallengeScreens(gui);
         Assistant(gui);
         Consent(gui);
         return gui;

@@ -28,4 +28,13 @@ public sealed class DBButonData
 
     /// <summary>What the workshop's worker found when it ran the creation; null before it has.</summary>
     public Verification? verified;
+
+    /// <summary>Players voting it up, as the workshop counts them.</summary>
+    public int ups;
+
+    /// <summary>Players voting it down.</summary>
+    public int downs;
+
+    /// <summary>Whether this player reported it.</summary>
+    public bool reported;
 }

@@ -36,7 +36,7 @@ public sealed partial class database
     internal bool Building { get; private set; }
 
     /// <summary>Whether an entry lies beyond the current page.</summary>
-    internal bool HasNextPage => page_index + max_page_length < creationInfos_list.Count;
+    internal bool HasNextPage => page_index + max_page_length < Paged.Count;
 
     /// <summary>Shows the listing read before, or reads it once the connection is ready.</summary>
     public void GetDataBaseCreations()
@@ -73,6 +73,15 @@ public sealed partial class database
     /// <summary>Turns the read children (each key with its record, or null for a value that is none) into the listing, in the order read, and builds the first page.</summary>
     public void ProcessUserData(IReadOnlyList<KeyValuePair<string, CreationInfo?>> snapshot)
     {
+        Fill(snapshot);
+        page_index = 0;
+        creations_icos.Clear();
+        BuildPage();
+    }
+
+    // The read children become the listing, in the order read.
+    private void Fill(IReadOnlyList<KeyValuePair<string, CreationInfo?>> snapshot)
+    {
         int skipped = 0;
         foreach (var child in snapshot)
         {
@@ -82,10 +91,9 @@ public sealed partial class database
             else creationInfos_list.Add(info);
         }
         Game.Services.Log($"workshop: {creationInfos_list.Count} creations" + (skipped > 0 ? $", {skipped} unreadable entries left out" : ""));
-        KeepReadListing();
-        page_index = 0;
-        creations_icos.Clear();
-        BuildPage();
+        listing_read = true;
+        MarkHideUnstable();
+        Refilter();
     }
 
     /// <summary>Moves to the next page and builds it.</summary>
@@ -125,10 +133,12 @@ public sealed partial class database
     // An empty listing has no icon to ask for: its page is painted at once, empty.
     private void BuildPage()
     {
+        // A build the player left may have gathered some of its icons: each build starts with none.
+        creations_icos.Clear();
         page_build++;
         ico_index = 0;
         page_shown = false;
-        Building = creationInfos_list.Count > 0;
+        Building = Paged.Count > 0;
         if (!Building)
         {
             PaintPage();
@@ -146,7 +156,7 @@ public sealed partial class database
         if (build != page_build || !Building) yield break;
         Game.Services.Log($"workshop: the page's icons took over {page_icons_seconds:0.#} s; the rest are shown without");
         page_build++;
-        int onPage = Math.Min(max_page_length, creationInfos_list.Count - page_index);
+        int onPage = Math.Min(max_page_length, Paged.Count - page_index);
         while (creations_icos.Count < onPage) creations_icos.Add(no_ico_sprite);
         ico_index = 0;
         PaintPage();
@@ -155,7 +165,7 @@ public sealed partial class database
     /// <summary>Downloads the icon of the next entry of the page being built.</summary>
     public void GetIcosForCreations()
     {
-        var id = creationInfos_list[page_index + ico_index].creation_id;
+        var id = Paged[page_index + ico_index].creation_id;
         int build = page_build;
         Awaited(storage_ref!.DownloadAsync(WorkshopPaths.Icon(datas_ref!, id), WorkshopPaths.MaxDownloadBytes), t =>
         {
@@ -181,7 +191,7 @@ public sealed partial class database
         }
         creations_icos.Add(ico);
         ico_index++;
-        if (ico_index == max_page_length || page_index + ico_index == creationInfos_list.Count)
+        if (ico_index == max_page_length || page_index + ico_index == Paged.Count)
         {
             ico_index = 0;
             PaintPage();
@@ -200,7 +210,7 @@ public sealed partial class database
         page_shown = true;
         if (cons == null) return;
         cons.LoadConstrucionsReady();
-        cons.PaintDBConstructionsList(creations_icos, creationInfos_list, page_index);
+        cons.PaintDBConstructionsList(creations_icos, Paged, page_index);
         CheckNavigationButtons();
     }
 
@@ -209,22 +219,28 @@ public sealed partial class database
     /// <summary>Sorts by an order and rebuilds the first page.</summary>
     public void SortBase(BaseSortType t)
     {
-        switch (t)
-        {
-            case BaseSortType.data: SortBaseToData(); break;
-            case BaseSortType.rating: SortBaseToRating(); break;
-            case BaseSortType.newest: SortBaseToNew(); break;
-        }
+        sort_order = t;
+        Sort(SwapsFor(t));
     }
 
     /// <summary>Newest first.</summary>
-    public void SortBaseToData() => Sort((a, b) => a.date_creation < b.date_creation);
+    public void SortBaseToData() => SortBase(BaseSortType.data);
 
     /// <summary>Highest rating first.</summary>
-    public void SortBaseToRating() => Sort((a, b) => a.rating < b.rating);
+    public void SortBaseToRating() => SortBase(BaseSortType.rating);
 
     /// <summary>Oldest first.</summary>
-    public void SortBaseToNew() => Sort((a, b) => b.date_creation < a.date_creation);
+    public void SortBaseToNew() => SortBase(BaseSortType.newest);
+
+    /// <summary>The exchange condition of an order: whether entry i belongs after entry j.</summary>
+    private static Func<CreationInfo, CreationInfo, bool> SwapsFor(BaseSortType t) => t switch
+    {
+        BaseSortType.data => (a, b) => a.date_creation < b.date_creation,
+        BaseSortType.rating => (a, b) => a.rating < b.rating,
+        BaseSortType.newest => (a, b) => b.date_creation < a.date_creation,
+        BaseSortType.challenges => (a, b) => (a.challenge == null) != (b.challenge == null) ? b.challenge != null : a.date_creation < b.date_creation,
+        _ => WilsonScore.Below,
+    };
 
     // The exchange procedure every copy of the game uses, so equal keys end in the same order everywhere.
     private void Sort(Func<CreationInfo, CreationInfo, bool> swap)
@@ -233,6 +249,7 @@ public sealed partial class database
         for (int i = 0; i < list.Count; i++)
             for (int j = i + 1; j < list.Count; j++)
                 if (swap(list[i], list[j])) (list[i], list[j]) = (list[j], list[i]);
+        Refilter();
         creations_icos.Clear();
         page_index = 0;
         CheckNavigationButtons();

@@ -2,6 +2,7 @@ using System.Collections;
 using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Game.Services;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Game.Workshop;
 
@@ -12,9 +13,10 @@ public sealed partial class database
     /// Publishes construction <paramref name="c"/> under a new creation id, with author name <paramref name="un"/>,
     /// creation name <paramref name="cn"/> and a screenshot icon. The listing (rating 1, dated now) is written last, only
     /// when both objects are stored, so no listing points to missing bytes; any failure ends in the connection-error window.
-    /// A construction larger than the workshop stores is refused before anything is sent, with its own notice.
+    /// A construction larger than the workshop stores is refused before anything is sent, with its own notice. A
+    /// <paramref name="challenge"/> goes as a third object, and its brief in the listing.
     /// </summary>
-    public void SendCreationToBase(ConstructionSave c, string un, string cn, ImageData ico)
+    public void SendCreationToBase(ConstructionSave c, string un, string cn, ImageData ico, Challenge? challenge = null)
     {
         var bytes = RecordCodec.Encode(c);
         if (bytes.Length > WorkshopLimits.MaxObjectBytes)
@@ -27,8 +29,9 @@ public sealed partial class database
         {
             var id = GenerateID();
             var info = new CreationInfo { name = cn, creator_name = un, rating = 1, date_creation = PackedDate.Local(DateTimeOffset.Now) };
+            if (challenge != null) info.challenge = ListingChallenge.Of(challenge);
             var tree = reference!;
-            var objects = Task.WhenAll(Upload(bytes, id), SendIcoToStorage(ico, id));
+            var objects = Task.WhenAll(Upload(bytes, id), SendIcoToStorage(ico, id), UploadChallenge(challenge, id));
             var published = objects.ContinueWith(
                 stored => stored.IsCompletedSuccessfully ? tree.SetJsonAsync(WorkshopPaths.Listing(id), info.ToJson()) : stored,
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
@@ -36,6 +39,8 @@ public sealed partial class database
             {
                 if (t.IsCompletedSuccessfully)
                 {
+                    info.creation_id = id;
+                    AddPublished(info);
                     StartRoutine(CreationSended());
                     return;
                 }

@@ -13,16 +13,17 @@ public sealed partial class database
     public void SetConstructionVote(Vote v)
     {
         if (!IsReady || v.id == null) return;
-        int by = v.vote;
-        var change = reference!.RunTransactionAsync(WorkshopPaths.RatingOf(v.id), current =>
-            current != null && int.TryParse(current, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int total)
-                ? (total + by).ToString(CultureInfo.InvariantCulture)
-                : null);
-        Completed(change, t =>
+        Completed(RatingTransaction(v.id, v.vote), t =>
         {
             if (!t.IsCompletedSuccessfully) Game.Services.Log(Failure(t));
         });
     }
+
+    // The remote total plus the change, as one atomic read and conditional write; a creation that is gone is left alone.
+    private Task<TransactionResult> RatingTransaction(string id, int by) => reference!.RunTransactionAsync(WorkshopPaths.RatingOf(id), current =>
+        current != null && int.TryParse(current, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int total)
+            ? (total + by).ToString(CultureInfo.InvariantCulture)
+            : null);
 
     /// <summary>Downloads a creation's construction and, when it decodes, rebuilds the playfield from it.</summary>
     public void DownloadConstructionForPlay(string id)
@@ -32,7 +33,9 @@ public sealed partial class database
             // Decoded on the worker: the bytes are the service's, and the decoder is bounded by their size.
             var download = storage_ref!.DownloadAsync(WorkshopPaths.Construction(datas_ref!, id), WorkshopPaths.MaxDownloadBytes)
                 .ContinueWith(t => RecordCodec.Decode<ConstructionSave>(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            Awaited(download, t =>
+            // A challenge's goal comes with it; its failure never fails the download.
+            var challenge = FetchChallengeAsync(id);
+            Awaited(Task.WhenAll(download, challenge).ContinueWith(_ => download, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap(), t =>
             {
                 if (!t.IsCompletedSuccessfully)
                 {
@@ -40,7 +43,7 @@ public sealed partial class database
                     cons?.ConnectionError();
                     return;
                 }
-                StartRoutine(LoadConstruction(t.Result));
+                StartRoutine(challenge.Result.Listed ? LoadChallengeConstruction(t.Result, id, challenge.Result) : LoadConstruction(t.Result));
                 Game.Services.Log("Finished downloading!");
             });
         });
@@ -85,6 +88,7 @@ public sealed partial class database
                 return;
             }
             creationInfos_list.RemoveAll(c => c.creation_id == id);
+            Refilter();
             removed?.Invoke();
         });
     }

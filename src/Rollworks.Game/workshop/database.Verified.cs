@@ -1,4 +1,3 @@
-using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
@@ -9,32 +8,20 @@ namespace Rollworks.Game.Workshop;
 // Verified creations: the previews of verified rows, and the setting that leaves unstable creations out of the list.
 public sealed partial class database
 {
-    // The listing as read, unstable creations included, in the order read; the list shows it less those when they are hidden.
-    [NotCloned] private List<CreationInfo>? read_listing;
-
     /// <summary>Whether creations whose run was not stable are left out of the list (the setting "WorkshopHideUnstable").</summary>
     public bool HidesUnstable => Game.Services.Settings.Get(SettingsKeys.WorkshopHideUnstable) != 0;
 
-    /// <summary>Keeps the listing just read, and leaves out its unstable creations when the setting says so.</summary>
-    private void KeepReadListing()
-    {
-        read_listing = new List<CreationInfo>(creationInfos_list);
-        if (HidesUnstable) creationInfos_list.RemoveAll(IsUnstable);
+    // The toggle shows the kept choice once the list is read.
+    private void MarkHideUnstable() =>
         cons?.workshop_list_root?.Find("sort/hide_unstable")?.Get<Toggle>()?.SetIsOn(HidesUnstable, notify: false);
-    }
 
-    /// <summary>Hides or shows the unstable creations, keeps the choice, and builds the list's first page again in the order read.</summary>
+    /// <summary>Hides or shows the unstable creations, keeps the choice, and builds the list's first page again.</summary>
     public void HideUnstable(bool hide)
     {
         Game.Services.Settings.Set(SettingsKeys.WorkshopHideUnstable, hide ? 1 : 0);
-        if (read_listing == null || Building) return;
-        creationInfos_list.Clear();
-        creationInfos_list.AddRange(hide ? read_listing.Where(i => !IsUnstable(i)) : read_listing);
+        if (!listing_read) return;
         cons?.RebuildingList();
-        creations_icos.Clear();
-        page_index = 0;
-        CheckNavigationButtons();
-        BuildPage();
+        ShowFirstFound();
     }
 
     private static bool IsUnstable(CreationInfo info) => info.verified is { stable: false };

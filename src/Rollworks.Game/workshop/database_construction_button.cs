@@ -67,6 +67,7 @@ public sealed partial class database_construction_button : Behaviour
         ShowRating();
         CheckButtons();
         ShowVerification();
+        ShowReported();
     }
 
     /// <summary>Tints the vote controls: the up control green after an up vote, the down control red after a down vote, white otherwise.</summary>
@@ -86,6 +87,31 @@ public sealed partial class database_construction_button : Behaviour
         ShowRating();
         button_data.vote = v;
         CheckButtons();
+    }
+
+    /// <summary>Shows the workshop's counts after a vote.</summary>
+    internal void ShowCounts(Client.VoteTally tally)
+    {
+        (button_data.rating, button_data.ups, button_data.downs) = (tally.Rating, tally.Ups, tally.Downs);
+        ShowRating();
+    }
+
+    /// <summary>Shows a total and a vote again, when a vote did not reach the workshop.</summary>
+    internal void ShowVote(int rating, int vote)
+    {
+        (button_data.rating, button_data.vote) = (rating, vote);
+        ShowRating();
+        CheckButtons();
+    }
+
+    /// <summary>Reports the creation, once.</summary>
+    public void ReportCreation() => cons?.ReportCreation(button_data.id);
+
+    /// <summary>Marks the row as reported by this player: its report control gives way to the mark.</summary>
+    internal void ShowReported()
+    {
+        Object.Find("report")?.SetActive(!button_data.reported);
+        Object.Find("reported")?.SetActive(button_data.reported);
     }
 
     /// <summary>Downloads the creation onto the playfield.</summary>

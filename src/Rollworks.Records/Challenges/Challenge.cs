@@ -36,6 +36,10 @@ public sealed record Challenge(IReadOnlyList<string> Balls, double? Seconds, IRe
     /// <summary>How many parts of a kind a solver may add; a kind the budget does not name, none.</summary>
     public int Allowed(string kind) => Budget.TryGetValue(kind, out int n) ? n : 0;
 
+    /// <summary>The goal in one line, as its card and a listing show it: the balls' names, and the time when one is set ("Ann, Bob · 12 s").</summary>
+    public string GoalText() =>
+        string.Join(", ", Balls) + (Seconds is double s ? " · " + s.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s" : "");
+
     /// <summary>The challenge as stored: {"goal": {"balls": [...], "time": seconds or null}, "budget": {kind: n}, "locked": [ids]}.</summary>
     public string ToJson()
     {

@@ -11,4 +11,10 @@ public enum BaseSortType
 
     /// <summary>Oldest first.</summary>
     newest = 2,
+
+    /// <summary>By the players' verdict: the lower bound of the share of up votes, with 95 % confidence; unvoted last, newest first.</summary>
+    best = 3,
+
+    /// <summary>Challenges first, newest first among them, then the other creations newest first.</summary>
+    challenges = 4,
 }

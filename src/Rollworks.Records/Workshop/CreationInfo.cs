@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Rollworks.Records.Challenges;
 
 namespace Rollworks.Records.Workshop;
 
@@ -24,7 +25,16 @@ public sealed class CreationInfo
     /// <summary>What the service's worker found when it ran the creation; null before it has (never written by a publisher).</summary>
     public Verification? verified;
 
-    /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty.</summary>
+    /// <summary>The challenge the creation is, in brief (listing key "challenge"), or null for an ordinary construction.</summary>
+    public ListingChallenge? challenge;
+
+    /// <summary>Players voting it up, as the service counts them (not written by the game; 0 where the service keeps no votes).</summary>
+    public int ups;
+
+    /// <summary>Players voting it down, likewise.</summary>
+    public int downs;
+
+    /// <summary>The record's JSON: one object, the keys in field order, no whitespace, "creation_id" empty; a challenge's brief follows last.</summary>
     public string ToJson()
     {
         var buffer = new ArrayBufferWriter<byte>(128);
@@ -36,6 +46,11 @@ public sealed class CreationInfo
             w.WriteString("creator_name", creator_name);
             w.WriteNumber("rating", rating);
             w.WriteString("creation_id", "");
+            if (challenge != null)
+            {
+                w.WritePropertyName(ChallengePaths.ListingKey);
+                challenge.WriteValue(w);
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -71,8 +86,14 @@ public sealed class CreationInfo
             rating = o.TryGetProperty("rating", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out int rating) ? rating : 0,
             creation_id = key,
             verified = Verification.Of(o),
+            challenge = o.TryGetProperty(ChallengePaths.ListingKey, out var c) ? ListingChallenge.FromJson(c) : null,
+            ups = Count(o, ListingVotes.Ups),
+            downs = Count(o, ListingVotes.Downs),
         };
     }
+
+    private static int Count(JsonElement o, string key) =>
+        o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0 ? n : 0;
 
     // Text that is not Unicode (half a surrogate pair) reads as empty, as a value of another type does.
     private static string Text(JsonElement o, string key)

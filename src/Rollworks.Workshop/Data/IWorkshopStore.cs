@@ -27,9 +27,6 @@ public interface IWorkshopStore : IAsyncDisposable
     /// </summary>
     Task<T> ChangeListingAsync<T>(string id, Func<StoredListing?, (ListingChange Change, T Answer)> decide, CancellationToken ct);
 
-    /// <summary>Sets a listing's rating to <paramref name="next"/> if it is <paramref name="expected"/> now, in one statement; false when it is not (or there is no listing).</summary>
-    Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct);
-
     /// <summary>An object's size, with its bytes when it has at most <paramref name="maxBytes"/>; null when absent.</summary>
     Task<StoredObject?> GetObjectAsync(string path, long maxBytes, CancellationToken ct);
 

@@ -33,7 +33,8 @@ public sealed partial class PostgresWorkshopStore(string connectionString) : IWo
             CREATE TABLE IF NOT EXISTS idempotency (key text COLLATE "C" PRIMARY KEY, fingerprint bytea NOT NULL, created bigint NOT NULL,
                 status integer, content_type text, etag text, body bytea);
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
-            """, ct);
+            """ + SolvesSchema, ct);
+        await InitializeCommunityAsync(c, ct);
         await ExecuteAsync(c, "INSERT INTO meta (id, epoch, version, heartbeat) VALUES (1, $1, 0, 0) ON CONFLICT (id) DO NOTHING", ct, SqliteWorkshopStore.NewEpoch());
         await CreateLeaseTablesAsync(c, ct);
         await tx.CommitAsync(ct);
@@ -57,12 +58,11 @@ public sealed partial class PostgresWorkshopStore(string connectionString) : IWo
         // One snapshot for the version and the rows: a write committed between the two is in neither.
         await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
         var version = await ReadVersionAsync(c, ct);
-        await using (var cmd = Command(c, order == ListingOrder.Rating
-            ? "SELECT id, rating, body FROM listings ORDER BY rating, id"
-            : "SELECT id, rating, body FROM listings ORDER BY id"))
+        await using (var cmd = Command(c, $"SELECT id, rating, body, ups, downs FROM listings WHERE {Community.Shown} ORDER BY "
+            + (order == ListingOrder.Rating ? "rating, id" : "id")))
         await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
-            while (await reader.ReadAsync(ct)) each(new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2)));
+            while (await reader.ReadAsync(ct)) each(new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4)));
         }
         await tx.CommitAsync(ct);
         return version;
@@ -112,18 +112,6 @@ public sealed partial class PostgresWorkshopStore(string connectionString) : IWo
             await tx.CommitAsync(ct);
             return answer;
         }
-    }
-
-    public async Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct)
-    {
-        await using var c = await source.OpenConnectionAsync(ct);
-        // One statement, one round trip: the conditional update and the version it moves on commit together.
-        await using var cmd = Command(c, """
-            WITH changed AS (UPDATE listings SET rating = $3 WHERE id = $1 AND rating = $2 RETURNING id),
-                 moved AS (UPDATE meta SET version = version + 1 WHERE EXISTS (SELECT 1 FROM changed) RETURNING version)
-            SELECT count(*) FROM changed
-            """, id, expected, next);
-        return (long)(await cmd.ExecuteScalarAsync(ct))! == 1;
     }
 
     public async Task<StoredObject?> GetObjectAsync(string path, long maxBytes, CancellationToken ct)
@@ -261,9 +249,9 @@ public sealed partial class PostgresWorkshopStore(string connectionString) : IWo
 
     private static async Task<StoredListing?> ReadListingAsync(NpgsqlConnection c, string id, bool forUpdate, CancellationToken ct)
     {
-        await using var cmd = Command(c, forUpdate ? "SELECT rating, body FROM listings WHERE id = $1 FOR UPDATE" : "SELECT rating, body FROM listings WHERE id = $1", id);
+        await using var cmd = Command(c, "SELECT rating, body, ups, downs FROM listings WHERE id = $1" + (forUpdate ? " FOR UPDATE" : ""), id);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? new StoredListing(id, reader.GetInt32(0), reader.GetString(1)) : null;
+        return await reader.ReadAsync(ct) ? new StoredListing(id, reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) : null;
     }
 
     private static async Task<Claim?> ReadClaimAsync(NpgsqlConnection c, string id, CancellationToken ct)

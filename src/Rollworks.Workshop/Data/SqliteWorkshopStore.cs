@@ -46,7 +46,8 @@ public sealed partial class SqliteWorkshopStore : IWorkshopStore
             CREATE TABLE IF NOT EXISTS idempotency (key TEXT PRIMARY KEY, fingerprint BLOB NOT NULL, created INTEGER NOT NULL,
                 status INTEGER, content_type TEXT, etag TEXT, body BLOB);
             CREATE INDEX IF NOT EXISTS idempotency_by_age ON idempotency (created);
-            """, ct);
+            """ + SolvesSchema, ct);
+        await InitializeCommunityAsync(c, ct);
         await ExecuteAsync(c, null, "INSERT OR IGNORE INTO meta (id, epoch, version, heartbeat) VALUES (1, $epoch, 0, 0)", ct, ("$epoch", NewEpoch()));
         await CreateLeaseTablesAsync(c, ct);
     }
@@ -66,11 +67,10 @@ public sealed partial class SqliteWorkshopStore : IWorkshopStore
         // One read transaction: the version and the rows come from the same snapshot of the write-ahead log.
         await using var tx = c.BeginTransaction(deferred: true);
         var version = await ReadVersionAsync(c, tx, ct);
-        await using var cmd = Command(c, tx, order == ListingOrder.Rating
-            ? "SELECT id, rating, body FROM listings ORDER BY rating, id"
-            : "SELECT id, rating, body FROM listings ORDER BY id");
+        await using var cmd = Command(c, tx, $"SELECT id, rating, body, ups, downs FROM listings WHERE {Community.Shown} ORDER BY "
+            + (order == ListingOrder.Rating ? "rating, id" : "id"));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct)) each(new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2)));
+        while (await reader.ReadAsync(ct)) each(new StoredListing(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4)));
         return version;
     }
 
@@ -105,21 +105,6 @@ public sealed partial class SqliteWorkshopStore : IWorkshopStore
             }
             return answer;
         }, ct);
-
-    public async Task<bool> ChangeRatingAsync(string id, int expected, int next, CancellationToken ct)
-    {
-        // Many voters on one creation mostly meet a value another vote changed: that is found without the write lock.
-        if ((await GetListingAsync(id, ct))?.Rating != expected) return false;
-        return await ChangeRatingLockedAsync(id, expected, next, ct);
-    }
-
-    private Task<bool> ChangeRatingLockedAsync(string id, int expected, int next, CancellationToken ct) => WriteAsync(async (c, tx) =>
-    {
-        if (await ExecuteAsync(c, tx, "UPDATE listings SET rating = $next WHERE id = $id AND rating = $expected", ct,
-            ("$id", id), ("$expected", expected), ("$next", next)) == 0) return false;
-        await BumpVersionAsync(c, tx, ct);
-        return true;
-    }, ct);
 
     public async Task<StoredObject?> GetObjectAsync(string path, long maxBytes, CancellationToken ct)
     {
@@ -243,7 +228,7 @@ public sealed partial class SqliteWorkshopStore : IWorkshopStore
     internal async Task<string> ExplainOrderedReadAsync()
     {
         await using var c = await OpenAsync(CancellationToken.None);
-        await using var cmd = Command(c, null, "EXPLAIN QUERY PLAN SELECT id, rating, body FROM listings ORDER BY rating, id");
+        await using var cmd = Command(c, null, $"EXPLAIN QUERY PLAN SELECT id, rating, body, ups, downs FROM listings WHERE {Community.Shown} ORDER BY rating, id");
         await using var reader = await cmd.ExecuteReaderAsync();
         var steps = new List<string>();
         while (await reader.ReadAsync()) steps.Add(reader.GetString(3));
@@ -368,9 +353,9 @@ public sealed partial class SqliteWorkshopStore : IWorkshopStore
 
     private static async Task<StoredListing?> ReadListingAsync(SqliteConnection c, SqliteTransaction? tx, string id, CancellationToken ct)
     {
-        await using var cmd = Command(c, tx, "SELECT rating, body FROM listings WHERE id = $id", ("$id", id));
+        await using var cmd = Command(c, tx, "SELECT rating, body, ups, downs FROM listings WHERE id = $id", ("$id", id));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? new StoredListing(id, reader.GetInt32(0), reader.GetString(1)) : null;
+        return await reader.ReadAsync(ct) ? new StoredListing(id, reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3)) : null;
     }
 
     private static async Task<Claim?> ReadClaimAsync(SqliteConnection c, SqliteTransaction? tx, string id, CancellationToken ct)

@@ -35,6 +35,7 @@ public sealed class LocalService : IAsyncDisposable
             RateLimit = 0,
             GlobalRateLimit = 0,
             ListingsPerAddressPerDay = 0,
+            VotesPerAddressPerHour = 0,
             MaxListings = 0,
             Embedded = true,
         };

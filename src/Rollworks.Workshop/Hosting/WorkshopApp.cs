@@ -9,9 +9,12 @@ using Rollworks.Workshop.Events;
 using Rollworks.Workshop.Health;
 using Rollworks.Workshop.Http;
 using Rollworks.Workshop.Objects;
+using Rollworks.Workshop.Reports;
 using Rollworks.Workshop.Rules;
+using Rollworks.Workshop.Solves;
 using Rollworks.Workshop.Tree;
 using Rollworks.Workshop.Verifying;
+using Rollworks.Workshop.Votes;
 
 namespace Rollworks.Workshop.Hosting;
 
@@ -52,6 +55,7 @@ public static class WorkshopApp
         builder.Services.AddSingleton<IWorkshopStore>(_ => store?.Invoke() ?? (options.PostgresConnection is { } connection
             ? new PostgresWorkshopStore(connection)
             : new SqliteWorkshopStore(options.DataFolder)));
+        builder.Services.AddSingleton(s => (ICommunityStore)s.GetRequiredService<IWorkshopStore>());
         builder.Services.AddSingleton(new AdminKey(options.AdminKey));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new ListingCache(s.GetRequiredService<IWorkshopStore>(), s.GetRequiredService<TimeProvider>(),
@@ -59,6 +63,8 @@ public static class WorkshopApp
         builder.Services.AddSingleton<Publishing>();
         builder.Services.AddSingleton<TreeReads>();
         builder.Services.AddSingleton<TreeWrites>();
+        builder.Services.AddSingleton(s => (ISolveStore)s.GetRequiredService<IWorkshopStore>());
+        builder.Services.AddSingleton<SolveWrites>();
         builder.Services.AddHealthChecks().AddCheck<StoreReadiness>("store", tags: [StoreReadiness.Tag]);
         builder.Services.AddOpenApi();
         if (options.RateLimit > 0 || options.GlobalRateLimit > 0) builder.Services.AddRateLimiter(r => Limit(r, options));
@@ -79,6 +85,9 @@ public static class WorkshopApp
         app.UseIdempotency();
         app.MapHealth();
         app.MapOpenApi();
+        app.MapSolves();
+        app.MapVotes();
+        app.MapReports();
         app.MapTree();
         app.MapObjects();
         app.MapEvents();

@@ -33,6 +33,7 @@ public static class WorkshopConfiguration
     public static readonly Setting MaxConnectionsPerAddress = new("Workshop:MaxConnectionsPerAddress", "ROLLWORKS_MAX_CONNECTIONS_PER_ADDRESS", "--max-connections-per-address", "connections open at once from one address (default 32)");
     public static readonly Setting UploadsPerAddress = new("Workshop:UploadsPerAddress", "ROLLWORKS_UPLOADS_PER_ADDRESS", "--uploads-per-address", "object uploads in flight from one address (default 4)");
     public static readonly Setting ListingsPerAddressPerDay = new("Workshop:ListingsPerAddressPerDay", "ROLLWORKS_LISTINGS_PER_ADDRESS_PER_DAY", "--listings-per-address-per-day", "creations one address may publish a day, 0 for no quota (default 20)");
+    public static readonly Setting VotesPerAddressPerHour = new("Workshop:VotesPerAddressPerHour", "ROLLWORKS_VOTES_PER_ADDRESS_PER_HOUR", "--votes-per-address-per-hour", "votes one address may cast an hour, 0 for no limit (default 300)");
     public static readonly Setting MaxListings = new("Workshop:MaxListings", "ROLLWORKS_MAX_LISTINGS", "--max-listings", "the most listings the workshop holds, 0 for no cap (default 50000)");
     public static readonly Setting PublishMinutes = new("Workshop:PublishMinutes", "ROLLWORKS_PUBLISH_MINUTES", "--publish-minutes", "minutes from a creation's first object to its listing (default 10)");
     public static readonly Setting ListingCacheSeconds = new("Workshop:ListingCacheSeconds", "ROLLWORKS_LISTING_CACHE_SECONDS", "--listing-cache-seconds", "seconds a cached listing is served before asking the database for changes (default 1)");
@@ -42,7 +43,7 @@ public static class WorkshopConfiguration
     public static readonly IReadOnlyList<Setting> Settings =
     [
         Urls, DataFolder, Postgres, AdminKey, RateLimit, GlobalRateLimit, TrustedProxies, MaxConnections, MaxConnectionsPerAddress,
-        UploadsPerAddress, ListingsPerAddressPerDay, MaxListings, PublishMinutes, ListingCacheSeconds, LogFormat,
+        UploadsPerAddress, ListingsPerAddressPerDay, VotesPerAddressPerHour, MaxListings, PublishMinutes, ListingCacheSeconds, LogFormat,
     ];
 
     /// <summary>The help text.</summary>
@@ -127,6 +128,7 @@ public static class WorkshopConfiguration
             MaxConnectionsPerAddress = Number(MaxConnectionsPerAddress, defaults.MaxConnectionsPerAddress),
             UploadsPerAddress = Number(UploadsPerAddress, defaults.UploadsPerAddress),
             ListingsPerAddressPerDay = Number(ListingsPerAddressPerDay, defaults.ListingsPerAddressPerDay),
+            VotesPerAddressPerHour = Number(VotesPerAddressPerHour, defaults.VotesPerAddressPerHour),
             MaxListings = Number(MaxListings, defaults.MaxListings, int.MaxValue),
             PublishMinutes = Number(PublishMinutes, defaults.PublishMinutes, 7 * 24 * 60),
             ListingCacheSeconds = seconds,

@@ -39,6 +39,9 @@ public sealed record WorkshopOptions
     /// <summary>Creations one client address may start publishing a day (UTC); 0 for no quota.</summary>
     public int ListingsPerAddressPerDay { get; init; } = 20;
 
+    /// <summary>Votes one client address may cast an hour, on creations and for players it has not voted for in that hour; 0 for no limit.</summary>
+    public int VotesPerAddressPerHour { get; init; } = 300;
+
     /// <summary>The most listings the workshop holds; 0 for no cap.</summary>
     public int MaxListings { get; init; } = 50_000;
 

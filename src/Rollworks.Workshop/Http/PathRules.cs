@@ -1,3 +1,4 @@
+using Rollworks.Records.Challenges;
 using Rollworks.Records.Workshop;
 
 namespace Rollworks.Workshop.Http;
@@ -50,12 +51,10 @@ public static class PathRules
         return [.. folder, name];
     }
 
-    // One extension, or the two of a creation's preview.
-    private static bool IsExtension(ReadOnlySpan<char> extension) =>
-        extension.SequenceEqual(Verification.PreviewExtension) || IsExtensionPart(extension);
-
-    private static bool IsExtensionPart(ReadOnlySpan<char> extension)
+    // Letters and digits ("dat", "jpg"); the extensions of two parts are a challenge's goal and a creation's preview.
+    private static bool IsExtension(ReadOnlySpan<char> extension)
     {
+        if (extension.SequenceEqual(ChallengePaths.Extension) || extension.SequenceEqual(Verification.PreviewExtension)) return true;
         if (extension.Length is 0 or > MaxExtensionLength) return false;
         foreach (char c in extension)
         {

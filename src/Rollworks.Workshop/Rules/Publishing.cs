@@ -1,3 +1,4 @@
+using Rollworks.Records.Challenges;
 using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Hosting;
@@ -29,14 +30,18 @@ public sealed class Publishing(IWorkshopStore store, TimeProvider clock, Worksho
         return ClaimRefusal(claim, writer, now);
     }
 
-    /// <summary>Why <paramref name="writer"/> may not create the listing of creation <paramref name="id"/> now, or null when it may.</summary>
-    public async Task<Refusal?> ListingRefusalAsync(string id, Writer writer, CancellationToken ct)
+    /// <summary>
+    /// Why <paramref name="writer"/> may not create the listing of creation <paramref name="id"/> now, or null when it
+    /// may; a listing that says it is a <paramref name="challenge"/> also waits for its challenge object.
+    /// </summary>
+    public async Task<Refusal?> ListingRefusalAsync(string id, Writer writer, CancellationToken ct, bool challenge = false)
     {
         if (writer.Admin) return null;
         var claim = await store.GetClaimAsync(id, ct);
         if (claim == null) return new(Verdict.Conflict, "a listing is written after its creation's construction and icon are uploaded");
         if (ClaimRefusal(claim, writer, clock.GetUtcNow()) is { } refusal) return refusal;
-        foreach (var path in new[] { WorkshopPaths.Construction(WorkshopPaths.Datas, id), WorkshopPaths.Icon(WorkshopPaths.Datas, id) })
+        string[] objects = [WorkshopPaths.Construction(WorkshopPaths.Datas, id), WorkshopPaths.Icon(WorkshopPaths.Datas, id)];
+        foreach (var path in challenge ? [.. objects, ChallengePaths.Object(WorkshopPaths.Datas, id)] : objects)
         {
             if (await store.GetObjectAsync(path, 0, ct) == null)
                 return new(Verdict.Conflict, $"a listing is written after its creation's construction and icon are uploaded; {path} is missing");

@@ -48,7 +48,7 @@ public static class TreeEndpoints
             string? ifMatch = context.Request.Headers.IfMatch.Count > 0 ? context.Request.Headers.IfMatch.ToString() : null;
             var writer = new Writer(ClientAddress.KeyOf(context), admin.Grants(context.Request));
             return Answer(context, await writes.PutAsync(node, doc.RootElement, ifMatch, writer, context.RequestAborted));
-        }).WithSummary("Sets a node: creates a listing once, or moves its rating by a vote (If-Match); more with the admin key");
+        }).WithSummary("Sets a node: creates a listing once; more with the admin key");
 
         app.MapDelete("/db/{**path}", async (HttpContext context, string? path, TreeWrites writes, AdminKey admin) =>
             TreePath.Parse(path) is { } node

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rollworks.Records;
+using Rollworks.Records.Challenges;
 using Rollworks.Records.Workshop;
 using Rollworks.Workshop.Data;
 using Rollworks.Workshop.Http;
@@ -10,19 +11,16 @@ namespace Rollworks.Workshop.Tree;
 
 /// <summary>
 /// Writes to the JSON tree under the access rules: a creation's publisher creates its listing once, at rating 1, after
-/// its objects (<see cref="Publishing"/>); anyone moves an existing listing's rating by at most 2 with a conditional
-/// write; everything else, removal and overwriting included, needs the admin key, and nothing outside the listings is
-/// written at all.
+/// its objects (<see cref="Publishing"/>); a rating follows the players' votes (<see cref="Votes.VoteEndpoints"/>) and
+/// is never written by a client; everything else, removal and overwriting included, needs the admin key, and nothing
+/// outside the listings is written at all.
 /// </summary>
-public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publishing publishing)
+public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publishing publishing, ICommunityStore community)
 {
-    /// <summary>The largest change of a rating one write may make without the admin key.</summary>
-    public const int MaxVoteStep = 2;
-
-    // A vote that meets the same value again after a failed update (another vote and its reversal in between) tries again.
-    private const int VoteRaces = 3;
-
     private static readonly Refusal RemovalNeedsKey = new(Verdict.Refused, "removing needs the admin key");
+
+    private static readonly Refusal RatingFollowsVotes = new(Verdict.Refused,
+        "a rating follows the players' votes: PUT /db/votes/CREATION_ID/USER_ID.json with 1, -1 or 0");
 
     /// <summary>
     /// Sets a node to <paramref name="value"/>; with <paramref name="ifMatch"/>, only if the node still has that tag.
@@ -35,7 +33,8 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (!Ids.IsCreationId(id)) return new Refusal(Verdict.Invalid, "a creation id is 20 letters and digits");
         var outcome = path.InsideListing.Length == 0 ? await PutListingAsync(id, value, ifMatch, writer, ct)
             : path.InsideListing[0] != WorkshopPaths.Rating ? new Refusal(Verdict.Refused, "of a listing only its \"rating\" can be changed")
-            : await PutRatingAsync(id, value, ifMatch, writer.Admin, ct);
+            : writer.Admin ? await PutRatingAsync(id, value, ifMatch, ct)
+            : RatingFollowsVotes;
         if (outcome.Verdict == Verdict.Done) cache.Invalidate();
         return outcome;
     }
@@ -47,6 +46,7 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (path.ListingId is not { } id || path.InsideListing.Length > 0)
             return new Refusal(Verdict.Refused, "only a whole listing can be removed");
         var outcome = await store.ChangeListingAsync(id, _ => (ListingChange.Delete, Outcome.Done(Absent)), ct);
+        await ForgetAsync(id, ct);
         cache.Invalidate();
         return outcome;
     }
@@ -62,39 +62,31 @@ public sealed class TreeWrites(IWorkshopStore store, ListingCache cache, Publish
         if (!writer.Admin && value.TryGetProperty(Verification.Key, out _))
             return new Refusal(Verdict.Refused, $"\"{Verification.Key}\" is written by the workshop's worker");
         if (!writer.Admin && rating != 1) return new Refusal(Verdict.Refused, "a new listing starts at rating 1");
-        if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct) is { } order) return order;
-        return await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
+        if (!remove && await store.GetListingAsync(id, ct) == null && await publishing.ListingRefusalAsync(id, writer, ct, value.TryGetProperty(ChallengePaths.ListingKey, out _)) is { } order)
+            return order;
+        var outcome = await store.ChangeListingAsync<Outcome<NodeValue>>(id, current =>
         {
             if (Stale(current?.Json ?? "null", ifMatch) is { } stale) return (ListingChange.None, stale);
             if (remove) return (ListingChange.Delete, Outcome.Done(Absent));
             if (current != null && !writer.Admin) return (ListingChange.None, new Refusal(Verdict.Conflict, "a listing is set once"));
             return (ListingChange.Write(new StoredListing(id, rating, json!)), Outcome.Done(new NodeValue(json!)));
         }, ct);
+        if (remove && outcome.Verdict == Verdict.Done) await ForgetAsync(id, ct);
+        return outcome;
     }
 
-    private async Task<Outcome<NodeValue>> PutRatingAsync(string id, JsonElement value, string? ifMatch, bool admin, CancellationToken ct)
+    // A removed creation's votes, reports and challenge results go with it.
+    private async Task ForgetAsync(string id, CancellationToken ct)
+    {
+        await community.ForgetAsync(id, ct);
+        if (store is ISolveStore solves) await solves.DeleteSolvesAsync(id, ct);
+    }
+
+    private async Task<Outcome<NodeValue>> PutRatingAsync(string id, JsonElement value, string? ifMatch, CancellationToken ct)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int rating))
             return new Refusal(Verdict.Invalid, "a rating is a 32-bit integer");
-        if (admin) return await SetRatingAsync(id, rating, ifMatch, ct);
-        if (ifMatch == null) return new Refusal(Verdict.ConditionRequired, "a rating is changed only by a conditional write (If-Match)");
-        var done = Outcome.Done(new NodeValue(Text(rating)));
-        // A vote's tag names one of the few values it may move from: that value is what the update is conditional on.
-        int? basis = null;
-        for (long from = (long)rating - MaxVoteStep; from <= (long)rating + MaxVoteStep; from++)
-        {
-            if (from is >= int.MinValue and <= int.MaxValue && ETags.Of(Text((int)from)) == ifMatch) basis = (int)from;
-        }
-        for (int attempt = 1; ; attempt++)
-        {
-            if (basis is { } from && await store.ChangeRatingAsync(id, from, rating, ct)) return done;
-            var current = await store.GetListingAsync(id, ct);
-            if (Stale(current == null ? "null" : Text(current.Rating), ifMatch) is { } stale) return stale;
-            if (current == null) return new Refusal(Verdict.NotFound, "there is no such listing");
-            if (basis == null) return new Refusal(Verdict.Refused, $"a vote moves a rating by at most {MaxVoteStep}");
-            // Other votes keep moving it away and back: the client's transaction tries again, as after any stale write.
-            if (attempt == VoteRaces) return Outcome.Showing(Verdict.Stale, new NodeValue(Text(current.Rating)));
-        }
+        return await SetRatingAsync(id, rating, ifMatch, ct);
     }
 
     // The operator sets any rating, conditional or not.

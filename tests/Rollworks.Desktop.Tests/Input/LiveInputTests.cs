@@ -9,13 +9,17 @@ namespace Rollworks.Desktop.Tests.Input;
 
 public class LiveInputTests
 {
-    /// <summary>A window whose events between two frames a test sets: button edges in order, queued and held keys.</summary>
+    /// <summary>
+    /// A window whose events between two frames a test sets: button edges in order (or a hook's queue that the
+    /// system's messages fill), held buttons, queued and held keys.
+    /// </summary>
     private sealed class FakeWindow : IWindowInput
     {
         public Vector2 MousePosition { get; set; }
         public float Wheel => 0;
         public bool GivesEdges = true;
         public readonly List<(MouseButton Button, bool Down)> Edges = new();
+        public readonly ButtonEdges Queue = new();
         public readonly HashSet<MouseButton> Held = new();
         public readonly Queue<KeyboardKey> Pressed = new();
         public readonly HashSet<KeyboardKey> KeysDown = new();
@@ -26,6 +30,7 @@ public class LiveInputTests
         {
             into.AddRange(Edges);
             Edges.Clear();
+            Queue.Take(into);
             return GivesEdges;
         }
 
@@ -67,6 +72,50 @@ public class LiveInputTests
         Frame(h, live);
         Assert.Equal("constructor", h.Editor.state);
         Assert.Single(h.Parts);
+    }
+
+    // What each system's hook takes from its window's messages between two frames: a tap of the left button, around
+    // a side button's click that is not the game's.
+    public static TheoryData<string> Systems => new() { "windows", "macos" };
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void A_tap_in_the_systems_own_messages_is_one_click_in_the_frame(string system)
+    {
+        using var h = EditorHarness.Started();
+        var window = new FakeWindow();
+        var live = new LiveInput(window);
+        var edges = system == "windows"
+            ? new (uint Message, uint WParam)[] { (0x020B, 0x0001_0020), (0x0201, 0x0001), (0x0200, 0x0000), (0x0202, 0x0000), (0x020C, 0x0001_0000) }
+                .Select(m => Win32Buttons.Decode(m.Message, m.WParam)).OfType<(int, bool)>()
+            : new[] { (CocoaButtons.Message.OtherMouseDown, 3), (CocoaButtons.Message.MouseDown, 0), (CocoaButtons.Message.MouseUp, 0), (CocoaButtons.Message.OtherMouseUp, 3) }
+                .Select(m => CocoaButtons.Decode(m.Item1, m.Item2));
+        foreach (var (button, down) in edges) window.Queue.Add(button, down);
+        window.MousePosition = WindowPoint(h, h.Screen(-3, 1));
+        Frame(h, live);
+        Assert.True(h.Game.Input.GetMouseButtonDown(MouseButton.Left) && h.Game.Input.GetMouseButtonUp(MouseButton.Left));
+        Assert.False(h.Game.Input.GetMouseButton(MouseButton.Right) || h.Game.Input.GetMouseButton(MouseButton.Middle));
+        Frame(h, live);
+        Assert.Equal(["block1x1"], h.Parts.Select(p => p.Name));
+    }
+
+    // The window layer lets go of a held button itself when the window loses focus, past the hooked messages.
+    [Fact]
+    public void A_button_the_window_lets_go_of_without_a_message_is_released()
+    {
+        using var h = EditorHarness.Started();
+        var window = new FakeWindow();
+        var live = new LiveInput(window);
+        window.Edges.Add((MouseButton.Right, true));
+        window.Held.Add(MouseButton.Right);
+        h.Game.Input.BeginFrame();
+        live.Read(h.Game.Input, h.Game.ScreenHeight);
+        Assert.True(h.Game.Input.GetMouseButton(MouseButton.Right));
+        window.Held.Clear();
+        h.Game.Input.BeginFrame();
+        live.Read(h.Game.Input, h.Game.ScreenHeight);
+        Assert.True(h.Game.Input.GetMouseButtonUp(MouseButton.Right));
+        Assert.False(h.Game.Input.GetMouseButton(MouseButton.Right));
     }
 
     [Fact]

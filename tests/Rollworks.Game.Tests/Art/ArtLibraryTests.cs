@@ -23,6 +23,7 @@ public class ArtLibraryTests
         { "fan", 1, 1, 0.5f, 0.5f }, { "fan_blades", 0.9f, 0.9f, 0.5f, 0.5f }, { "air_stream", 1, 3, 0.5f, 0 },
         { "magnet", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_fixed", 1.2f, 0.4f, 0.5f, 0.5f }, { "magnet_field", 1.5f, 1.5f, 0.5f, 0.5f },
         { "conveyor_roller", 0.3f, 0.3f, 0.5f, 0.5f }, { "air_puff", 0.25f, 0.25f, 0.5f, 0.5f }, { "link_badge", 0.5f, 0.5f, 0.5f, 0.5f },
+        { "lock_badge", 0.42f, 0.42f, 0.5f, 0.5f },
         { "joint_world", 0.5f, 0.5f, 0.5f, 0.5f }, { "joint_none", 0.5f, 0.5f, 0.5f, 0.5f },
         { "teleport_in", 1, 1.5f, 0.5f, 0.5f }, { "teleport_out", 1, 1.5f, 0.5f, 0.5f }, { "teleport_glow", 1.5f, 2, 0.5f, 0.5f },
         { "switch_base", 1, 0.4f, 0.5f, 0.5f }, { "switch_lever", 0.15f, 0.8f, 0.5f, 0 },
@@ -49,7 +50,7 @@ public class ArtLibraryTests
         "icon_music", "icon_sound", "icon_guide", "icon_lang", "icon_close", "icon_ok", "icon_flip", "icon_rotate", "icon_move", "icon_wire",
         "icon_settings", "icon_workshop", "icon_back", "icon_speed", "icon_home", "icon_show", "icon_fold", "icon_unfold",
         "icon_undo", "icon_redo", "icon_duplicate", "icon_pause", "icon_step", "icon_flag",
-        "icon_plus", "icon_minus", "icon_download", "icon_publish",
+        "icon_plus", "icon_minus", "icon_download", "icon_publish", "icon_challenge",
         "cat_blocks", "cat_mechs", "cat_balls", "cat_phy", "cat_music",
     ];
 

@@ -107,7 +107,7 @@ public class JointTests
         Assert.Equal(new Vector3(8, 8, 0), lone.Position);
         Assert.Equal(0.3f, rider.Position.X, 4);
         Assert.Equal(4.1f, rider.Position.Y, 4);
-        // Riders come back after the parts that were already there.
+        // Riders come back to their places among the parts.
         Assert.Equal(new[] { "bolt", "phy_block1x1", "phy_wheel", "nail" }, h.Parts.Select(p => p.Name));
         Assert.Same(rider, h.Parts[^1]);
     }

@@ -21,15 +21,15 @@ internal sealed class FaultyWorkshop : IDisposable
     {
     }
 
-    /// <summary>Answers the requests <paramref name="answer"/> picks with its status and body, passes the rest on.</summary>
-    public FaultyWorkshop(Uri real, Func<HttpRequest, (int Status, string Body)?> answer)
+    /// <summary>Answers the requests <paramref name="answer"/> picks with its status and body, passes the rest on (with <paramref name="adminKey"/> when given).</summary>
+    public FaultyWorkshop(Uri real, Func<HttpRequest, (int Status, string Body)?> answer, string? adminKey = null)
         : this(real, async context =>
         {
             if (answer(context.Request) is not var (status, body)) return false;
             context.Response.StatusCode = status;
             await context.Response.WriteAsync(body);
             return true;
-        })
+        }, adminKey: adminKey)
     {
     }
 
@@ -45,10 +45,11 @@ internal sealed class FaultyWorkshop : IDisposable
         }, stopping);
     }
 
-    private FaultyWorkshop(Uri real, Func<HttpContext, Task<bool>> answered, CancellationTokenSource? stopping = null)
+    private FaultyWorkshop(Uri real, Func<HttpContext, Task<bool>> answered, CancellationTokenSource? stopping = null, string? adminKey = null)
     {
         this.stopping = stopping ?? new CancellationTokenSource();
         forward = new HttpClient { BaseAddress = real };
+        if (adminKey != null) forward.DefaultRequestHeaders.Add("X-Admin-Key", adminKey);
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
@@ -76,6 +77,14 @@ internal sealed class FaultyWorkshop : IDisposable
     }
 
     public Uri Address { get; }
+
+    /// <summary>A game started against this service, run until its workshop client is ready.</summary>
+    public EditorHarness Start()
+    {
+        var h = EditorHarness.Started(options: new Rollworks.Game.Hosting.GameOptions(Workshop: new Rollworks.Game.Workshop.WorkshopHosting { Address = Address.AbsoluteUri }));
+        h.RunUntilReal(() => h.Db().IsReady);
+        return h;
+    }
 
     public void Dispose()
     {

@@ -46,12 +46,17 @@ public class WorkshopFaultTests
     {
         using var workshop = new TestWorkshop();
         workshop.Seed(Id, "real one", rating: 5);
-        using var faulty = new FaultyWorkshop(workshop.Address, r => r.Method == "GET" && r.Path.Value!.EndsWith("/rating.json", StringComparison.Ordinal) ? (200, "<html/>") : null);
+        // A store without votes, so the vote is the rating transaction, whose read is answered with a page.
+        using var faulty = new FaultyWorkshop(workshop.Address, r =>
+            r.Path.Value!.StartsWith("/db/votes/", StringComparison.Ordinal) ? (404, "")
+            : r.Method == "GET" && r.Path.Value!.EndsWith("/rating.json", StringComparison.Ordinal) ? (200, "<html/>") : null);
         using var h = Through(faulty);
         h.OpenList();
         h.ClickUi($"workshop/list/scroll/list/{Id}/rating/+");
         h.RunUntilReal(() => h.Services.LogLines.Any(l => l.Contains("is not JSON", StringComparison.Ordinal)));
         Assert.Equal(5, workshop.Listing(Id)!.rating);
+        h.RunUntilReal(() => h.Shown("workshop/list/notices/vote_failed"));
+        Assert.Equal((5, 0), (h.Row(Id).button_data.rating, h.Db().StoredVote(Id)));
     }
 
     [Fact]

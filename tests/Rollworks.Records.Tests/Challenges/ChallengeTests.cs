@@ -1,5 +1,6 @@
 using System.Text;
 using Rollworks.Records.Challenges;
+using Rollworks.Records.Workshop;
 
 namespace Rollworks.Records.Tests.Challenges;
 
@@ -40,5 +41,21 @@ public class ChallengeTests
     {
         Assert.Null(Parse(json, out var problem));
         Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_listing_carries_its_challenge_in_brief_and_one_without_is_an_ordinary_creation()
+    {
+        var c = new Challenge(["Ann", "Bob"], 12.5, new Dictionary<string, int> { ["plank4"] = 2 }, ["AbCdEfGhIj"]);
+        var info = new CreationInfo { name = "Gap", rating = 1, challenge = ListingChallenge.Of(c) };
+        Assert.EndsWith(",\"creation_id\":\"\",\"challenge\":{\"goal\":\"Ann, Bob · 12.5 s\",\"budget\":{\"plank4\":2}}}", info.ToJson(), StringComparison.Ordinal);
+        var back = CreationInfo.FromJson("K", info.ToJson())!.challenge!;
+        Assert.Equal(("Ann, Bob · 12.5 s", 2), (back.Goal, back.Budget["plank4"]));
+
+        Assert.Null(CreationInfo.FromJson("K", new CreationInfo { name = "Plain" }.ToJson())!.challenge);
+        Assert.Null(CreationInfo.FromJson("K", """{"name":"Odd","challenge":"yes"}""")!.challenge);
+        var loose = CreationInfo.FromJson("K", """{"challenge":{"goal":7,"budget":{"plank4":-1,"ball":1}}}""")!.challenge!;
+        Assert.Equal("", loose.Goal);
+        Assert.Equal(["ball"], loose.Budget.Keys);
     }
 }

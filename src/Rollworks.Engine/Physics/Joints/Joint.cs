@@ -40,6 +40,19 @@ public abstract class Joint
         Apply();
     }
 
+    /// <summary>Makes the native joint again between fresh bodies, at the anchors where its bodies hold it now.</summary>
+    internal void Remake(Body a, Body b)
+    {
+        var old = native!;
+        var anchorA = old.WorldAnchorA;
+        var anchorB = old.WorldAnchorB;
+        KeepMeasures();
+        Create(a, b, anchorA, anchorB);
+    }
+
+    /// <summary>Keeps what the native joint measured when it was made, before it is made again from where its bodies stand.</summary>
+    private protected virtual void KeepMeasures() { }
+
     internal void Detach()
     {
         native = null;

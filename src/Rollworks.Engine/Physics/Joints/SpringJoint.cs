@@ -32,6 +32,8 @@ public sealed class SpringJoint : Joint
     private protected override NativeJoint Build(Body a, Body b, AVec anchorA, AVec anchorB) =>
         new DistanceJoint(a, b, anchorA, anchorB, useWorldCoordinates: true);
 
+    private protected override void KeepMeasures() => distance ??= Spring?.Length;
+
     private protected override void Apply()
     {
         if (Spring is not { } s) return;

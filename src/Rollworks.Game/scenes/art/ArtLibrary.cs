@@ -22,9 +22,10 @@ public sealed class ArtLibrary
     public ArtLibrary()
     {
         parts = Index(WoodArt.Build().Concat(MetalArt.Build()).Concat(MachineArt.Build()).Concat(GadgetArt.Build())
-            .Concat(ForceArt.Build()).Append(WiringArt.Badge()).Concat(JointArt.Build()));
+            .Concat(ForceArt.Build()).Append(WiringArt.Badge()).Append(ChallengeArt.LockBadge()).Concat(JointArt.Build()));
         icons = Index(IconArt.Build(parts));
-        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(WiringArt.Glyphs()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build()));
+        ui = Index(UiArt.Build().Concat(GlyphArt.Build()).Concat(WiringArt.Glyphs()).Concat(AssistantArt.Build()).Concat(WorkshopArt.Build())
+            .Concat(ChallengeArt.Glyphs()));
     }
 
     /// <summary>Every key <see cref="Part"/> accepts.</summary>

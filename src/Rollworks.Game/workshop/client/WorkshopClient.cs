@@ -328,6 +328,9 @@ public sealed partial class WorkshopClient : IDisposable
             rating = e.Value.rating,
             creation_id = e.Value.creation_id,
             verified = e.Value.verified,
+            challenge = e.Value.challenge,
+            ups = e.Value.ups,
+            downs = e.Value.downs,
         })).ToList();
     }
 }
