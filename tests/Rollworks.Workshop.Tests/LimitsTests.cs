@@ -54,8 +54,10 @@ public class LimitsTests
         var slow = new List<Socket>();
         for (int i = 0; i < 2; i++) slow.Add(await SlowUploadAsync(IPAddress.Loopback, port, NewId(), 1 << 20, 100));
         await Task.Delay(200);
-        var third = await service.Http.PutBytesAsync(DatPath(NewId()), Construction());
-        Assert.Equal(HttpStatusCode.TooManyRequests, third.Status);
+        // On a connection of its own, closed after, so that no kept-alive connection takes one of the places below.
+        using (var third = await SlowUploadAsync(IPAddress.Loopback, port, NewId(), 100, 100))
+            Assert.Equal(429, await StatusOfAsync(third));
+        await Task.Delay(200);
 
         // With two more connections held, the address has its four: a fifth is closed before it is read.
         for (int i = 0; i < 2; i++) slow.Add(await ConnectAsync(IPAddress.Loopback, port));
@@ -142,11 +144,24 @@ public class LimitsTests
     /// <summary>The status of a plain read on a new connection from <paramref name="from"/>; 0 when the service closed it unanswered.</summary>
     private static async Task<int> StatusFromAsync(IPAddress from, int port)
     {
-        using var socket = await ConnectAsync(from, port);
+        try
+        {
+            using var socket = await ConnectAsync(from, port);
+            await socket.SendAsync(Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n"));
+            return await StatusOfAsync(socket);
+        }
+        catch (SocketException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>The status of the answer to what was sent on <paramref name="socket"/>; 0 when the service closed it unanswered.</summary>
+    private static async Task<int> StatusOfAsync(Socket socket)
+    {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         try
         {
-            await socket.SendAsync(Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n"), timeout.Token);
             var answer = new byte[64];
             int n = await socket.ReceiveAsync(answer, timeout.Token);
             return RawHttp.StatusOf(answer.AsSpan(0, n));

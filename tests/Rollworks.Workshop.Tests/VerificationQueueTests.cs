@@ -74,9 +74,9 @@ public class VerificationQueueTests
         Assert.Null(await worker.ClaimVerificationAsync(60));
 
         // The verdict sits in the listing beside what the publisher wrote, and a vote keeps it.
-        await anyone.RunTransactionAsync($"constructions_users/{id}/rating", v => AddTo(v, 1));
-        var listing = (await anyone.ReadAsync($"constructions_users/{id}")).Json;
-        Assert.Equal(Stable.Into(Listing(rating: 2)), listing);
+        await anyone.VoteAsync(id, NewId(), 1);
+        var listing = CreationInfo.FromJson(id, (await anyone.ReadAsync($"constructions_users/{id}")).Json)!;
+        Assert.Equal((2, 1, Stable), (listing.rating, listing.ups, listing.verified));
         var rows = await anyone.ReadListingsAsync("constructions_users", "rating");
         Assert.Equal(Stable, rows.Single().Value!.verified);
     }
