@@ -89,9 +89,14 @@ public sealed partial class constructor
         challenge_card?.SetActive(challenge != null);
         ShowDraft();
         ShowLockBadges();
-        if (challenge != null && challenge_goal_text != null) challenge_goal_text.Text = challenge.Challenge.GoalText();
+        if (challenge != null && challenge_goal_text != null)
+            challenge_goal_text.Text = string.Join(", ", challenge.Challenge.Balls) + (challenge.Challenge.Seconds is double s ? " · " + SecondsText(s) : "");
         ShowBudget();
     }
+
+    // "12.5 s" with the unit of the language in use.
+    private string SecondsText(double seconds) =>
+        string.Format(CultureInfo.InvariantCulture, UiText("challenge_seconds"), seconds.ToString("0.##", CultureInfo.InvariantCulture));
 
     // Each palette button shows how many of its kind are left, and a kind the budget allows none of is not offered.
     private void ShowBudget()

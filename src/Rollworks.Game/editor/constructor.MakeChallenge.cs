@@ -183,7 +183,7 @@ public sealed partial class constructor
     private void ShowChallengeTime()
     {
         if (make_challenge_time != null)
-            make_challenge_time.Text = DraftSeconds is double s ? s.ToString(CultureInfo.InvariantCulture) + " s" : UiText("challenge_no_limit");
+            make_challenge_time.Text = DraftSeconds is double s ? SecondsText(s) : UiText("challenge_no_limit");
     }
 
     private void ShowChallengeTest()
