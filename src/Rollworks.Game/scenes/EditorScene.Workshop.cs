@@ -39,12 +39,13 @@ public sealed partial class EditorScene
         ui.Button("close", list, Place.At(1, 1, -18, -12, 60, 60), UiKit.Slate, "icon_close", null, On(gui, nameof(constructor.CloseBaseCreations)), round: true);
         ui.Button("publish", list, Place.At(0, 1, 22, -12, 230, 60), UiKit.Green, "icon_publish", "publish", On(gui, nameof(constructor.StartSendCreation)));
 
-        // The caption, the orders and the unstable filter stand in one row where the panel is wide enough, in more where it is not.
+        // The caption, the five orders and the unstable filter stand in one row where the panel is wide enough (a landscape
+        // window), in more where it is not.
         var sort = ui.Rect("sort", list, Place.At(0.5f, 1, 0, -74, 660, 54));
         sort.With<FlowLayout>(f => { f.Spacing = 10; f.RowSpacing = 8; f.FitWidth = f.FitHeight = f.Balanced = true; });
         ui.Label("caption", sort, Place.Center(0, 0, 120, 52), "sort_by", 22, UiKit.Ink, TextAlign.Right);
         foreach (var (t, _) in constructor.SortControls)
-            ui.Button(t, sort, Place.Center(0, 0, 170, 52), UiKit.Slate, null, "sort_" + t, On(gui, nameof(constructor.SortDatabase), t));
+            ui.Button(t, sort, Place.Center(0, 0, 150, 52), UiKit.Slate, null, "sort_" + t, On(gui, nameof(constructor.SortDatabase), t));
         HideUnstableToggle(gui, sort);
 
         var tools = SearchRow(gui, list, sort);
