@@ -22,6 +22,7 @@ public sealed partial class constructor
 
     private InputField? workshop_search_input;
     private SceneObject? workshop_no_match;
+    private SceneObject? workshop_all_unstable;
     private SceneObject? workshop_notices;
     private Routine? workshopNoticeRoutine;
     private readonly HashSet<string> reports_on_their_way = new(StringComparer.Ordinal);
@@ -30,6 +31,7 @@ public sealed partial class constructor
     {
         workshop_search_input = Need(workshop_list_root, "tools/search").Get<InputField>();
         workshop_no_match = Need(workshop_list_root, "no_match");
+        workshop_all_unstable = Need(workshop_list_root, "all_unstable");
         workshop_notices = Need(workshop_list_root, "notices");
     }
 
@@ -108,10 +110,13 @@ public sealed partial class constructor
         foreach (var notice in workshop_notices?.Children ?? []) notice.SetActive(false);
     }
 
-    // Under a search that finds nothing the list says so, instead of the empty workshop's line.
+    // Under a search that finds nothing the list says so, instead of the empty workshop's line; so it does when every
+    // creation is hidden as unstable.
     private void ShowSearchResultLine()
     {
         bool none = db is { Paged.Count: 0, creationInfos_list.Count: > 0 };
-        workshop_no_match?.SetActive(none);
+        bool searching = db is { Searching: true };
+        workshop_no_match?.SetActive(none && searching);
+        workshop_all_unstable?.SetActive(none && !searching);
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class EditorScene
         rows.Get<VerticalLayout>()!.Enabled = false;
         rows.With<RowGrid>(g => { g.RowHeight = WorkshopRowHeight; g.MinRowWidth = WorkshopRowMinWidth; });
         ui.Label("empty", list, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, -20), new(-60, 60)), "no_creations", 28, UiKit.Slate).SetActive(false);
+        ui.Label("all_unstable", list, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, -20), new(-60, 60)), "all_unstable", 28, UiKit.Slate).SetActive(false);
 
         ui.Button("prev", list, Place.At(0.5f, 0, -150, 14, 200, 60), UiKit.Slate, "icon_back", "prev", On(gui, nameof(constructor.CreatinsListPrevPage))).SetActive(false);
         ui.Button("next", list, Place.At(0.5f, 0, 150, 14, 200, 60), UiKit.Blue, null, "next", On(gui, nameof(constructor.CreationsListNextPage))).SetActive(false);

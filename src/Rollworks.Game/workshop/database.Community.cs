@@ -30,6 +30,9 @@ public sealed partial class database
 
     private string SearchNeedle => search_text.Trim();
 
+    /// <summary>Whether a search text is set (beyond spaces).</summary>
+    internal bool Searching => SearchNeedle.Length > 0;
+
     /// <summary>Takes the search text and shows the first page of what it finds.</summary>
     public void SearchBase(string text)
     {

@@ -21,8 +21,6 @@ public class CommunityTests
     }
 
     /// <summary>Runs until the page being built is painted.</summary>
-    private static void RunUntilBuilt(EditorHarness h) => h.RunUntilReal(() => !h.Db().Building && !h.Shown("workshop/shade"));
-
     private static List<string> RowIds(EditorHarness h) => h.WorkshopState()["rows"]!.AsArray().Select(r => (string)r!["id"]!).ToList();
 
     private static string ShownText(EditorHarness h, string path) => h.Gui.Find(path)!.Get<Label>()!.Text;
@@ -153,12 +151,12 @@ public class CommunityTests
 
         h.ClickUi("workshop/list/tools/search");
         h.Type("МОСТ");
-        RunUntilBuilt(h);
+        h.RunUntilBuilt();
         Assert.Equal(["Мост", "ещё мостик"], h.RowNames().Order(StringComparer.Ordinal));
         Assert.Equal("МОСТ", (string?)h.WorkshopState()["search"]);
 
         h.Editor.SearchCreations("ann");
-        RunUntilBuilt(h);
+        h.RunUntilBuilt();
         Assert.Equal(["Big Bridge"], h.RowNames());
 
         h.Editor.SearchCreations("zoË");
@@ -175,7 +173,7 @@ public class CommunityTests
         Assert.Equal(0, (int)h.WorkshopState()["page_index"]!);
 
         h.Editor.SearchCreations("nobody made this");
-        RunUntilBuilt(h);
+        h.RunUntilBuilt();
         Assert.Empty(h.RowNames());
         Assert.True(h.Shown("workshop/list/no_match"));
         Assert.False(h.Shown("workshop/list/empty"));

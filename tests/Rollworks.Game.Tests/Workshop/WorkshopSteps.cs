@@ -43,6 +43,9 @@ internal static class WorkshopSteps
     public static void RunUntilPainted(this EditorHarness h) =>
         h.RunUntilReal(() => !h.Shown("workshop/shade") && (h.Shown("workshop/list") || h.Shown("workshop/conn_error")));
 
+    /// <summary>Frames until the page is built and shown (a search or a filter shows no shade while it builds).</summary>
+    public static void RunUntilBuilt(this EditorHarness h) => h.RunUntilReal(() => !h.Db().Building && !h.Shown("workshop/shade"));
+
     /// <summary>The dump's workshop field.</summary>
     public static System.Text.Json.Nodes.JsonObject WorkshopState(this EditorHarness h) => h.Runner.Dump()["workshop"]!.AsObject();
 

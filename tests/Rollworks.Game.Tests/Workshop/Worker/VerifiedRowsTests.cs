@@ -10,16 +10,20 @@ public class VerifiedRowsTests
 {
     private const string Ramp = "RampRampRampRampRamp", Cannons = "CannonsCannonsCannon", Older = "OlderOlderOlderOlder";
 
-    private static TestWorkshop Verified()
+    // The ramp and the cannons verified, then one published after the worker ran; or only one of the first two.
+    private static TestWorkshop Verified(string? only = null)
     {
         var workshop = new TestWorkshop();
-        workshop.Seed(Ramp, "ramp", icon: TestWorkshop.Jpeg(500, 300, SKColors.Teal));
-        workshop.Seed(Cannons, "cannons", icon: TestWorkshop.Jpeg(500, 300, SKColors.Teal));
-        workshop.PutObject(WorkshopPaths.Construction(WorkshopPaths.Datas, Ramp), VerificationWorkerTests.Ramp());
-        workshop.PutObject(WorkshopPaths.Construction(WorkshopPaths.Datas, Cannons), VerificationWorkerTests.Cannons());
-        Assert.Equal(2, new VerificationWorker(workshop.Operator, _ => { }).RunAsync(once: true, CancellationToken.None).Result);
+        var verified = new[] { (Ramp, "ramp", VerificationWorkerTests.Ramp()), (Cannons, "cannons", VerificationWorkerTests.Cannons()) }
+            .Where(c => only == null || c.Item1 == only).ToList();
+        foreach (var (id, name, construction) in verified)
+        {
+            workshop.Seed(id, name, icon: TestWorkshop.Jpeg(500, 300, SKColors.Teal));
+            workshop.PutObject(WorkshopPaths.Construction(WorkshopPaths.Datas, id), construction);
+        }
+        Assert.Equal(verified.Count, new VerificationWorker(workshop.Operator, _ => { }).RunAsync(once: true, CancellationToken.None).Result);
         // Published before any worker ran: it shows as every creation did.
-        workshop.Seed(Older, "older", icon: TestWorkshop.Jpeg(500, 300, SKColors.Teal));
+        if (only == null) workshop.Seed(Older, "older", icon: TestWorkshop.Jpeg(500, 300, SKColors.Teal));
         return workshop;
     }
 
@@ -78,6 +82,19 @@ public class VerifiedRowsTests
         Assert.Equal(["older", "ramp"], h.RowNames().Order());
         Assert.Equal(1, h.Game.Services.Settings.Get(SettingsKeys.WorkshopHideUnstable));
 
+        // The search and the filter apply together, in either order.
+        h.Editor.SearchCreations("cannons");
+        h.RunUntilBuilt();
+        Assert.Empty(h.RowNames());
+        Assert.True(h.Shown("workshop/list/no_match"));
+        h.ClickUi("workshop/list/sort/hide_unstable");
+        h.RunUntilBuilt();
+        Assert.Equal(["cannons"], h.RowNames());
+        h.ClickUi("workshop/list/sort/hide_unstable");
+        h.Editor.SearchCreations("");
+        h.RunUntilBuilt();
+        Assert.Equal(2, h.RowNames().Count);
+
         using var again = workshop.Start(services: h.Game.Services);
         again.OpenList();
         Assert.Equal(2, again.RowNames().Count);
@@ -85,5 +102,17 @@ public class VerifiedRowsTests
         again.ClickUi("workshop/list/sort/hide_unstable");
         again.RunUntilPainted();
         Assert.Equal(3, again.RowNames().Count);
+    }
+
+    [Fact]
+    public void A_list_of_unstable_creations_alone_says_they_are_hidden()
+    {
+        using var workshop = Verified(only: Cannons);
+        using var h = workshop.Start();
+        h.OpenList();
+        h.ClickUi("workshop/list/sort/hide_unstable");
+        h.RunUntilPainted();
+        Assert.Empty(h.RowNames());
+        Assert.Equal((true, false, false), (h.Shown("workshop/list/all_unstable"), h.Shown("workshop/list/no_match"), h.Shown("workshop/list/empty")));
     }
 }
