@@ -30,7 +30,8 @@ public sealed partial class EditorScene
     private void MakeChallengeScreens(SceneObject gui)
     {
         var editor = gui.Get<constructor>()!;
-        editor.lock_badge = LockBadge();
+        // Worn by each of the author's parts while a challenge is edited.
+        editor.lock_badge = WorldBadge("lock_badge", 39);
         editor.challenge_ball_row = ChallengeBallRow();
         editor.challenge_budget_row = ChallengeBudgetRow();
         if (editor.workshop_creation_load_button is { } row) ChallengeRowMark(row);
@@ -93,14 +94,6 @@ public sealed partial class EditorScene
         var more = ui.Button("more", row, Place.At(1, 0.5f, -8, 0, 48, 48), UiKit.Blue, "icon_plus", null, round: true);
         more.Get<Button>()!.OnClick.Bind(row, nameof(challenge_row.More));
         return row;
-    }
-
-    // Worn by each of the author's parts while a challenge is edited.
-    private SceneObject LockBadge()
-    {
-        var badge = new SceneObject("lock_badge");
-        badge.With<SpriteRenderer>(r => { r.Sprite = ui.Art.Part("lock_badge"); r.SortingOrder = 39; });
-        return badge;
     }
 
     // A challenge's row says so over its icon, with how many solved it and the best time beneath.

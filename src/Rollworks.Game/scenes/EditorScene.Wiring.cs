@@ -13,7 +13,8 @@ public sealed partial class EditorScene
     {
         var c = gui.Get<constructor>()!;
         c.switch_edit_item_button = LinkRow();
-        c.link_badge = LinkBadge();
+        // Drawn over each linked part in the world while the screen is open: linked parts differ by shape, not by colour alone.
+        c.link_badge = WorldBadge("link_badge", 40);
 
         var root = ui.Rect("switch_edit", gui, Place.Fill(), active: false);
         // The list stands at the right, lower where the window is low, between the hint's strip at the top and the bar
@@ -54,11 +55,11 @@ public sealed partial class EditorScene
         return row;
     }
 
-    // Drawn over each linked part in the world while the screen is open: linked parts differ by shape, not by colour alone.
-    private SceneObject LinkBadge()
+    // A badge the editor copies onto parts in the world, its art named as the object is.
+    private SceneObject WorldBadge(string name, int sortingOrder)
     {
-        var badge = new SceneObject("link_badge");
-        badge.With<SpriteRenderer>(r => { r.Sprite = ui.Art.Part("link_badge"); r.SortingOrder = 40; });
+        var badge = new SceneObject(name);
+        badge.With<SpriteRenderer>(r => { r.Sprite = ui.Art.Part(name); r.SortingOrder = sortingOrder; });
         return badge;
     }
 }
