@@ -114,6 +114,23 @@ public sealed class WindowTests : IDisposable
         });
     }
 
+    // The window takes its advances from the size it loaded and drops the loader's glyph copies; a test's layout
+    // without a window reads them from the file, and both must agree to the last glyph.
+    [SkippableFact]
+    public void A_window_font_lays_text_out_as_the_font_file_read_without_a_window()
+    {
+        NeedDisplay();
+        var path = Text.FontLocator.Find(new MemorySettingsStore(), _ => { });
+        Skip.If(path == null, "no font with Cyrillic on this system");
+        WindowThread.Run(() =>
+        {
+            using var window = new GameWindow(320, 240, "font", fontPath: null, interactive: false);
+            using var drawn = new Text.FontSet(path);
+            var read = Text.FontMetrics.Load(path!);
+            foreach (int c in Text.FontSet.Codepoints().Append(0x10FFFF)) Assert.Equal(read.Advance(c), drawn.Advance(c));
+        });
+    }
+
     [SkippableFact]
     public void A_pressed_control_draws_darker_and_a_disabled_one_faded()
     {

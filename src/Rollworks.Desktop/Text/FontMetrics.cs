@@ -33,16 +33,24 @@ internal sealed class FontMetrics
         {
             GlyphInfo* glyphs = Raylib.LoadFontData(data, bytes.Length, Size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) throw new InvalidDataException($"cannot read the glyphs of {path}");
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                advances[g.Value] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
-            }
+            for (int i = 0; i < codepoints.Length; i++) advances[glyphs[i].Value] = Advance(glyphs[i]);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return new FontMetrics(advances);
     }
+
+    /// <summary>The same advances from the font the window loaded at <see cref="Size"/>, so its glyphs are not rasterised twice.</summary>
+    public static unsafe FontMetrics From(Font font)
+    {
+        if (font.BaseSize != Size) throw new ArgumentException($"the advances are read at {Size} px, not {font.BaseSize}", nameof(font));
+        var advances = new Dictionary<int, float>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++) advances[font.Glyphs[i].Value] = Advance(font.Glyphs[i]);
+        return new FontMetrics(advances);
+    }
+
+    // A glyph's image is as wide as its box on the font's page, so a loaded font reads the same as the loader's data.
+    private static float Advance(GlyphInfo g) => (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
 
     /// <summary>A codepoint's advance at a size of 1 pixel.</summary>
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : missing;

@@ -30,14 +30,28 @@ internal sealed class FontSet : IDisposable
             fonts = new[] { new FontGlyphs(Raylib.GetFontDefault()) };
             return;
         }
-        metrics = FontMetrics.Load(path);
         var codepoints = Codepoints();
         // Tall accented capitals overflow the smallest sizes' boxes; the loader's notes about that are noise.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fonts = Sizes.Select(s => new FontGlyphs(Raylib.LoadFontEx(path, s, codepoints, codepoints.Length))).ToArray();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        foreach (var f in fonts) Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
+        metrics = FontMetrics.From(fonts[^1].Font);
+        foreach (var f in fonts)
+        {
+            Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f.Font);
+        }
         owned = true;
+    }
+
+    // The loader keeps a copy of every glyph's pixels beside its page; glyphs are drawn from the page alone.
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>The glyphs loaded: printable ASCII, Latin-1 and Latin Extended-A, Cyrillic, and common punctuation and signs.</summary>
