@@ -22,6 +22,9 @@ internal sealed class GameWindow : IDisposable, IGameWindow
     private readonly LiveInput live = new(new RaylibInput(), commandIsControl: OperatingSystem.IsMacOS());
     private readonly List<string> pendingScreenshots = new();
     private ScreenRect plain;
+    // The scene now drawn, how many frames it has had, and whether its first ones are over.
+    private Scene? drawn;
+    private int framesInScene;
 
     /// <summary>
     /// Opens a resizable window, where <paramref name="placement"/> says if it is given; <paramref name="interactive"/>
@@ -165,6 +168,18 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         Raylib.EndDrawing();
         textures.EndFrame();
         game.EndFrame();
+        GiveBackWhenSettled(game.Scene);
+    }
+
+    // A scene's building and its first frames' uploads free what they used in the C heap: given back once, when they are over.
+    private void GiveBackWhenSettled(Scene scene)
+    {
+        if (scene != drawn)
+        {
+            drawn = scene;
+            framesInScene = 0;
+        }
+        if (++framesInScene == 2) NativeHeap.GiveBack();
     }
 
     /// <summary>What the camera sees, rendered off-screen at the window's size (the workshop's screenshot icon).</summary>
