@@ -28,15 +28,18 @@ internal sealed class GameWindow : IDisposable, IGameWindow
 
     /// <summary>
     /// Opens a resizable window, where <paramref name="placement"/> says if it is given; <paramref name="interactive"/>
-    /// paces frames to the display, a script runs flat out.
+    /// paces frames to the display, a script runs flat out. The font's pages may still be on their way (rasterised
+    /// while the window opens); without them the window draws with the built-in font.
     /// </summary>
-    public GameWindow(int width, int height, string title, string? fontPath, bool interactive, WindowPlacement? placement = null)
+    public GameWindow(int width, int height, string title, Task<FontPages?>? font, bool interactive, WindowPlacement? placement = null)
     {
         // Without a display the native window layer crashes instead of failing, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Errors only until the font is in: it may be rasterised meanwhile on another thread, and the loader's notes
+        // about tall capitals overflowing the smallest sizes are noise (the level is the whole process's).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Sized in the display's own units, so a scaled display shows the window and its text at their usual size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (interactive) flags |= ConfigFlags.VSyncHint;
@@ -51,9 +54,10 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         if (interactive) Raylib.SetTargetFPS(60);
         // Clicks that start and end between two frames are kept where GLFW can be reached; elsewhere states are read.
         GlfwButtons.Install();
-        font = new FontSet(fontPath);
+        this.font = new FontSet(font?.GetAwaiter().GetResult());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         world = new WorldRenderer(textures);
-        ui = new UiRenderer(textures, font);
+        ui = new UiRenderer(textures, this.font);
         plain = new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         TrackPlainWindow();
         if (placement != null) Restore(placement);

@@ -88,7 +88,7 @@ public sealed class WindowTests : IDisposable
             var game = new GameRuntime(PlatformServices.ForTests());
             BuildPixelScene(game.Scene);
             var shot = Path.Combine(Folder(), "pixels.png");
-            using (var window = new GameWindow(640, 360, "pixels", fontPath: null, interactive: false))
+            using (var window = new GameWindow(640, 360, "pixels", font: null, interactive: false))
             {
                 window.Frame(game, 1 / 60.0);
                 window.Capture(game, shot);
@@ -124,7 +124,7 @@ public sealed class WindowTests : IDisposable
         Skip.If(path == null, "no font with Cyrillic on this system");
         WindowThread.Run(() =>
         {
-            using var window = new GameWindow(320, 240, "font", fontPath: null, interactive: false);
+            using var window = new GameWindow(320, 240, "font", font: null, interactive: false);
             using var drawn = new Text.FontSet(path);
             var read = Text.FontMetrics.Load(path!);
             foreach (int c in Text.FontSet.Codepoints().Append(0x10FFFF)) Assert.Equal(read.Advance(c), drawn.Advance(c));
@@ -139,7 +139,7 @@ public sealed class WindowTests : IDisposable
         NeedDisplay();
         WindowThread.Run(() =>
         {
-            using var window = new GameWindow(64, 64, "atlas", fontPath: null, interactive: false);
+            using var window = new GameWindow(64, 64, "atlas", font: null, interactive: false);
             using var atlas = new Rendering.TextureAtlas();
             var first = Filled(300, 200, 200);
             Assert.True(atlas.TryGet(first, wrap: false, out var before));
@@ -201,7 +201,7 @@ public sealed class WindowTests : IDisposable
             }
             game.Scene.Add(gui);
             var shot = Path.Combine(Folder(), "tints.png");
-            using (var window = new GameWindow(640, 360, "tints", fontPath: null, interactive: false))
+            using (var window = new GameWindow(640, 360, "tints", font: null, interactive: false))
             {
                 game.Input.MousePosition = new Vector2(450, 50);
                 game.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);

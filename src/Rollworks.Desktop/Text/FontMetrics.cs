@@ -26,31 +26,30 @@ internal sealed class FontMetrics
     {
         var bytes = File.ReadAllBytes(path);
         var codepoints = FontSet.Codepoints();
-        var advances = new Dictionary<int, float>(codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
             GlyphInfo* glyphs = Raylib.LoadFontData(data, bytes.Length, Size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) throw new InvalidDataException($"cannot read the glyphs of {path}");
-            for (int i = 0; i < codepoints.Length; i++) advances[glyphs[i].Value] = Advance(glyphs[i]);
+            var metrics = From(glyphs, codepoints.Length);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return metrics;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new FontMetrics(advances);
     }
 
-    /// <summary>The same advances from the font the window loaded at <see cref="Size"/>, so its glyphs are not rasterised twice.</summary>
-    public static unsafe FontMetrics From(Font font)
+    /// <summary>The advances of glyphs the loader read at <see cref="Size"/>, their bitmaps still there.</summary>
+    public static unsafe FontMetrics From(GlyphInfo* glyphs, int count)
     {
-        if (font.BaseSize != Size) throw new ArgumentException($"the advances are read at {Size} px, not {font.BaseSize}", nameof(font));
-        var advances = new Dictionary<int, float>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++) advances[font.Glyphs[i].Value] = Advance(font.Glyphs[i]);
+        var advances = new Dictionary<int, float>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            advances[g.Value] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
+        }
         return new FontMetrics(advances);
     }
-
-    // A glyph's image is as wide as its box on the font's page, so a loaded font reads the same as the loader's data.
-    private static float Advance(GlyphInfo g) => (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
 
     /// <summary>A codepoint's advance at a size of 1 pixel.</summary>
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : missing;
