@@ -47,7 +47,7 @@ public class HostBenchmarks
             });
             game.Scene.Add(o);
         }
-        window = new GameWindow(1280, 720, "bench", fontPath: null, interactive: false);
+        window = new GameWindow(1280, 720, "bench", font: null, interactive: false);
     }
 
     private static ImageData Checker(int seed)

@@ -51,7 +51,7 @@ public class HostEditorBenchmarks
             });
         }
         editor.LoadConstructionClass(record);
-        window = new GameWindow(1280, 720, "bench", fontPath: null, interactive: false);
+        window = new GameWindow(1280, 720, "bench", font: null, interactive: false);
         // Zoomed all the way out, as the whole frame's wheel keeps it, for the world pass drawn alone.
         for (int i = 0; i < 30; i++) EditorFrame();
         textures = new TextureCache();

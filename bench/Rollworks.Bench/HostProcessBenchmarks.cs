@@ -11,7 +11,10 @@ namespace Rollworks.Bench;
 /// in each iteration: the time from start to the editor's first frame, exit included on both sides (target: at most 3
 /// times the bare window's start to its first frame), and the working set at rest, an empty playfield and one of
 /// 10,000 placed parts loaded from a save (targets: at most 1.6 times the bare window's; at most 4 KB a part beyond
-/// the empty playfield). The log gives each iteration's figures and their spread. Needs a display (xvfb-run on a server).
+/// the empty playfield). The starts share a data folder, as a player's starts do; every run at rest gets a folder of
+/// its own holding only the save, so none reads what an earlier one left (the loaded run's autosave would come back as
+/// the next empty playfield). The log gives each iteration's figures and their spread. Needs a display (xvfb-run on a
+/// server).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 6, invocationCount: 1)]
 public class HostProcessBenchmarks
@@ -21,15 +24,18 @@ public class HostProcessBenchmarks
 
     private readonly List<(double Game, double Bare)> starts = new();
     private readonly List<(long Empty, long Loaded, long Bare)> memory = new();
-    private string data = null!;
+    private string data = null!, saves = null!;
+    private int runs;
     private string firstFrame = null!, atRest = null!, loadedAtRest = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         data = Directory.CreateTempSubdirectory("rollworks-bench-").FullName;
-        var services = new PlatformServices(Path.Combine(data, "play"), new MemorySettingsStore());
+        var seed = Path.Combine(data, "seed");
+        var services = new PlatformServices(seed, new MemorySettingsStore());
         EditorWithParts.Build(Parts, services).editor.SaveConstruction("bench", "saves");
+        saves = Path.Combine(seed, "saves");
         // The loader opens the editor a tenth of a second in; a fifth of a second has drawn its first frames.
         firstFrame = Script("first.json", """[{"do":"wait","s":0.2}]""");
         string rest = $$"""{"do":"sleep","s":{{RestSeconds.ToString(CultureInfo.InvariantCulture)}}}""";
@@ -66,7 +72,7 @@ public class HostProcessBenchmarks
         bool hostFirst = starts.Count % 2 == 0;
         double bare = 0, game = 0;
         if (!hostFirst) bare = Run(Bare(0), _ => { }).Seconds;
-        game = Run(Host(firstFrame), _ => { }).Seconds;
+        game = Run(Host(firstFrame, Path.Combine(data, "start")), _ => { }).Seconds;
         if (hostFirst) bare = Run(Bare(0), _ => { }).Seconds;
         starts.Add((game * 1000, bare * 1000));
     }
@@ -74,12 +80,21 @@ public class HostProcessBenchmarks
     [Benchmark(Description = "Working set at rest: the host empty, with 10,000 parts, and a bare raylib window")]
     public void MemoryAtRest()
     {
-        long empty = AtRest(Host(atRest)), loaded = AtRest(Host(loadedAtRest)), bare = AtRest(Bare(RestSeconds + 0.5));
+        long empty = AtRest(Host(atRest, FreshFolder())), loaded = AtRest(Host(loadedAtRest, FreshFolder())), bare = AtRest(Bare(RestSeconds + 0.5));
         memory.Add((empty, loaded, bare));
     }
 
-    private ProcessStartInfo Host(string script) =>
-        Start("Rollworks.Desktop", "--data", Path.Combine(data, "play"), "--size", "1280x720", "--script", script);
+    private static ProcessStartInfo Host(string script, string play) =>
+        Start("Rollworks.Desktop", "--data", play, "--size", "1280x720", "--script", script);
+
+    // A data folder holding the save and nothing else.
+    private string FreshFolder()
+    {
+        var play = Path.Combine(data, $"play{++runs}");
+        var into = Directory.CreateDirectory(Path.Combine(play, "saves")).FullName;
+        foreach (var file in Directory.EnumerateFiles(saves)) File.Copy(file, Path.Combine(into, Path.GetFileName(file)));
+        return play;
+    }
 
     private static ProcessStartInfo Bare(double seconds) =>
         Start("Rollworks.Bench", BareWindow.Switch, seconds.ToString(CultureInfo.InvariantCulture));

@@ -32,7 +32,7 @@ public class WindowAllocationBenchmarks
     {
         game = EditorWithParts.Build(Parts).game;
         var fontPath = FontLocator.Find(game.Services.Settings, _ => { });
-        window = new GameWindow(1280, 720, "bench", fontPath, interactive: false);
+        window = new GameWindow(1280, 720, "bench", Task.FromResult(fontPath == null ? null : FontSet.Rasterise(fontPath)), interactive: false);
         textures = new TextureCache();
         font = new FontSet(fontPath);
         ui = new UiRenderer(textures, font);

@@ -22,18 +22,25 @@ internal sealed class GameWindow : IDisposable, IGameWindow
     private readonly LiveInput live = new(new RaylibInput(), commandIsControl: OperatingSystem.IsMacOS());
     private readonly List<string> pendingScreenshots = new();
     private ScreenRect plain;
+    // The scene now drawn, how many frames it has had, and whether its first ones are over.
+    private Scene? drawn;
+    private int framesInScene;
 
     /// <summary>
     /// Opens a resizable window, where <paramref name="placement"/> says if it is given; <paramref name="interactive"/>
-    /// paces frames to the display, a script runs flat out. <paramref name="log"/> hears what the window cannot do here.
+    /// paces frames to the display, a script runs flat out. The font's pages may still be on their way (rasterised
+    /// while the window opens); without them the window draws with the built-in font. <paramref name="log"/> hears
+    /// what the window cannot do here.
     /// </summary>
-    public GameWindow(int width, int height, string title, string? fontPath, bool interactive, WindowPlacement? placement = null, Action<string>? log = null)
+    public GameWindow(int width, int height, string title, Task<FontPages?>? font, bool interactive, WindowPlacement? placement = null, Action<string>? log = null)
     {
         // Without a display the native window layer crashes instead of failing, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Errors only until the font is in: it may be rasterised meanwhile on another thread, and the loader's notes
+        // about tall capitals overflowing the smallest sizes are noise (the level is the whole process's).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Sized in the display's own units, so a scaled display shows the window and its text at their usual size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (interactive) flags |= ConfigFlags.VSyncHint;
@@ -48,9 +55,10 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         if (interactive) Raylib.SetTargetFPS(60);
         // Clicks that start and end between two frames are kept where the window can be hooked; elsewhere states are read.
         ButtonHook.Install(log ?? (_ => { }));
-        font = new FontSet(fontPath);
+        this.font = new FontSet(font?.GetAwaiter().GetResult());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         world = new WorldRenderer(textures);
-        ui = new UiRenderer(textures, font);
+        ui = new UiRenderer(textures, this.font);
         plain = new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         TrackPlainWindow();
         if (placement != null) Restore(placement);
@@ -165,6 +173,18 @@ internal sealed class GameWindow : IDisposable, IGameWindow
         Raylib.EndDrawing();
         textures.EndFrame();
         game.EndFrame();
+        GiveBackWhenSettled(game.Scene);
+    }
+
+    // A scene's building and its first frames' uploads free what they used in the C heap: given back once, when they are over.
+    private void GiveBackWhenSettled(Scene scene)
+    {
+        if (scene != drawn)
+        {
+            drawn = scene;
+            framesInScene = 0;
+        }
+        if (++framesInScene == 2) NativeHeap.GiveBack();
     }
 
     /// <summary>What the camera sees, rendered off-screen at the window's size (the workshop's screenshot icon).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Raylib_cs;
 using Rollworks.Desktop.Audio;
 using Rollworks.Desktop.Platform;
 using Rollworks.Desktop.Text;
@@ -71,15 +72,20 @@ internal static class HostApp
                 runner.Run(steps!);
                 return Ok;
             }
-            // The sprites are drawn while the window opens: both take a good part of the start.
+            // The sprites are drawn, and the font found and rasterised, while the sound device and the window open: each
+            // takes a good part of the start. raylib says only errors until the window has its font (the loader's notes
+            // about tall capitals overflowing the smallest sizes are noise).
             SceneCatalog.DrawArtAhead();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            var settings = services.Settings;
+            var font = Task.Run(() => FontLocator.Find(settings, errors.WriteLine) is { } path ? FontPages.Rasterise(path, FontSet.Sizes) : null);
             using var audio = new RaylibAudio(services.Log);
             services.AudioBackend = audio.Backend;
             // A window the player opens comes back as they left it, unless the command line sizes it; a scenario's
             // window is always the one it asks for.
             bool interactive = steps == null;
             var placement = interactive && !options.SizeGiven ? WindowPlacement.Parse(services.Settings.Get(SettingsKeys.Window)) : null;
-            using var window = new GameWindow(options.Width, options.Height, "Rollworks", FontLocator.Find(services.Settings, errors.WriteLine), interactive, placement, services.Log);
+            using var window = new GameWindow(options.Width, options.Height, "Rollworks", font, interactive, placement, services.Log);
             services.ScreenshotWriter = window.RequestScreenshot;
             services.Window = window;
             services.FolderOpener = SystemBrowser.OpenFolder;

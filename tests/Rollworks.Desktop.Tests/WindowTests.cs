@@ -88,7 +88,7 @@ public sealed class WindowTests : IDisposable
             var game = new GameRuntime(PlatformServices.ForTests());
             BuildPixelScene(game.Scene);
             var shot = Path.Combine(Folder(), "pixels.png");
-            using (var window = new GameWindow(640, 360, "pixels", fontPath: null, interactive: false))
+            using (var window = new GameWindow(640, 360, "pixels", font: null, interactive: false))
             {
                 window.Frame(game, 1 / 60.0);
                 window.Capture(game, shot);
@@ -114,6 +114,74 @@ public sealed class WindowTests : IDisposable
         });
     }
 
+    // The window takes its advances from the size it loaded and drops the loader's glyph copies; a test's layout
+    // without a window reads them from the file, and both must agree to the last glyph.
+    [SkippableFact]
+    public void A_window_font_lays_text_out_as_the_font_file_read_without_a_window()
+    {
+        NeedDisplay();
+        var path = Text.FontLocator.Find(new MemorySettingsStore(), _ => { });
+        Skip.If(path == null, "no font with Cyrillic on this system");
+        WindowThread.Run(() =>
+        {
+            using var window = new GameWindow(320, 240, "font", font: null, interactive: false);
+            using var drawn = new Text.FontSet(path);
+            var read = Text.FontMetrics.Load(path!);
+            foreach (int c in Text.FontSet.Codepoints().Append(0x10FFFF)) Assert.Equal(read.Advance(c), drawn.Advance(c));
+        });
+    }
+
+    // Software GL keeps every texture in the process, so a page is only as tall as its cells: one shelf below its foot
+    // makes it taller, and what it held must come along to the new texture and the cells' new coordinates.
+    [SkippableFact]
+    public void An_atlas_page_grows_to_hold_its_cells_and_keeps_what_it_held()
+    {
+        NeedDisplay();
+        WindowThread.Run(() =>
+        {
+            using var window = new GameWindow(64, 64, "atlas", font: null, interactive: false);
+            using var atlas = new Rendering.TextureAtlas();
+            var first = Filled(300, 200, 200);
+            Assert.True(atlas.TryGet(first, wrap: false, out var before));
+            Assert.Equal(512, PageHeight(before));
+            // Two a shelf beside the first: the fourth opens a third shelf of 204 rows, past row 512.
+            var shelves = Enumerable.Range(1, 4).Select(i => Filled(1000, 200, (byte)(i * 40))).ToList();
+            foreach (var image in shelves) Assert.True(atlas.TryGet(image, wrap: false, out _));
+            Assert.True(atlas.TryGet(first, wrap: false, out var after));
+            Assert.Equal(1024, PageHeight(after));
+            foreach (var image in shelves.Prepend(first))
+            {
+                Assert.True(atlas.TryGet(image, wrap: false, out var region));
+                Assert.Equal(image.Pixels[0], PixelAt(region, PageHeight(region)));
+            }
+            atlas.EndFrame();
+        });
+    }
+
+    private static ImageData Filled(int w, int h, byte red)
+    {
+        var image = new ImageData(w, h);
+        for (int i = 0; i < image.Pixels.Length; i += 4) (image.Pixels[i], image.Pixels[i + 3]) = (red, 255);
+        return image;
+    }
+
+    private static int PageHeight(Rendering.TextureRegion r) => (int)MathF.Round((r.V1 - r.V0) is var v && v > 0 ? 200 / v : 0);
+
+    // The red of the page's pixel a little inside the region's top left corner, read back from the texture.
+    private static byte PixelAt(Rendering.TextureRegion r, int height)
+    {
+        const int width = Rendering.TextureAtlas.PageSize;
+        var page = Raylib.LoadImageFromTexture(new Texture2D { Id = r.Texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        try
+        {
+            return Raylib.GetImageColor(page, (int)(r.U0 * width) + 10, (int)(r.V0 * height) + 10).R;
+        }
+        finally
+        {
+            Raylib.UnloadImage(page);
+        }
+    }
+
     [SkippableFact]
     public void A_pressed_control_draws_darker_and_a_disabled_one_faded()
     {
@@ -133,7 +201,7 @@ public sealed class WindowTests : IDisposable
             }
             game.Scene.Add(gui);
             var shot = Path.Combine(Folder(), "tints.png");
-            using (var window = new GameWindow(640, 360, "tints", fontPath: null, interactive: false))
+            using (var window = new GameWindow(640, 360, "tints", font: null, interactive: false))
             {
                 game.Input.MousePosition = new Vector2(450, 50);
                 game.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);

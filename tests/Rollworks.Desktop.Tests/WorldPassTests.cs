@@ -17,7 +17,7 @@ public sealed class WorldPassWindow : IDisposable
     public WorldPassWindow()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        WindowThread.Run(() => window = new GameWindow(WorldPassTests.Width, WorldPassTests.Height, "world pass", fontPath: null, interactive: false));
+        WindowThread.Run(() => window = new GameWindow(WorldPassTests.Width, WorldPassTests.Height, "world pass", font: null, interactive: false));
     }
 
     public void Dispose() => WindowThread.Run(() => window?.Dispose());

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using Rollworks.Desktop.Platform;
 using Rollworks.Engine.Rendering;
 
 namespace Rollworks.Desktop.Rendering;
@@ -9,11 +11,18 @@ namespace Rollworks.Desktop.Rendering;
 /// Each cell is ringed by a border of the image's own pixels, its edge ones stretched out for a clamped image and the
 /// opposite side's for a wrapped one, so bilinear filtering at the edge reads what a texture of its own would.
 /// When the pages are full, newcomers are left to textures of their own until the pages are cleared between frames.
+/// A page's texture is only as tall as its cells need (software GL keeps every texture in the process's memory): it
+/// grows, its pixels copied, when a cell lies below its foot; the texture it replaces may still be drawn from by the
+/// frame's batched quads, so it goes at the frame's end.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    /// <summary>A page's side in pixels.</summary>
+    /// <summary>A page's side in pixels, the most its texture grows to.</summary>
     public const int PageSize = 2048;
+
+    // A page's texture starts this tall (an empty editor's sprites take 260 rows) and doubles: texture coordinates
+    // over a power of two are exact, so sprites sample the same texels as on a whole page.
+    private const int FirstHeight = 512;
 
     /// <summary>The widest or tallest image that takes a cell; larger ones keep textures of their own.</summary>
     public const int MaxImageSide = 1024;
@@ -21,14 +30,21 @@ internal sealed class TextureAtlas : IDisposable
     private const int MaxPages = 4;
     private const int Border = 2;
 
-    private sealed class Cell(TextureRegion region, int page, int x, int y)
+    private sealed class Cell(int page, int x, int y, int width, int height)
     {
-        public readonly TextureRegion Region = region;
-        public readonly int Page = page, X = x, Y = y;
+        public readonly int Page = page, X = x, Y = y, Width = width, Height = height;
+        public TextureRegion Region;
         public int Version = -1;
     }
 
-    private readonly List<(Texture2D Texture, ShelfPacker Packer)> pages = new();
+    private sealed class Page(Texture2D texture)
+    {
+        public readonly ShelfPacker Packer = new(PageSize, PageSize);
+        public Texture2D Texture = texture;
+    }
+
+    private readonly List<Page> pages = new();
+    private readonly List<Texture2D> replaced = new();
     private readonly Dictionary<(int Id, bool Wrap), Cell> cells = new();
     private byte[] staging = Array.Empty<byte>();
 
@@ -56,8 +72,31 @@ internal sealed class TextureAtlas : IDisposable
     public void Clear()
     {
         cells.Clear();
-        foreach (var (_, packer) in pages) packer.Clear();
+        foreach (var page in pages) page.Packer.Clear();
         Full = false;
+    }
+
+    /// <summary>Ends a frame: the textures that taller ones replaced during it are released, and the C heap gives their room back.</summary>
+    public void EndFrame()
+    {
+        if (replaced.Count == 0) return;
+        foreach (var texture in replaced) Raylib.UnloadTexture(texture);
+        replaced.Clear();
+        NativeHeap.GiveBack();
+    }
+
+    // A taller texture for the page, holding what the old one did; its cells' regions move onto it.
+    private unsafe void Grow(int p, int height)
+    {
+        var page = pages[p];
+        var old = page.Texture;
+        var held = Raylib.LoadImageFromTexture(old);
+        page.Texture = NewTexture(height);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, 0, PageSize, old.Height), held.Data);
+        Raylib.UnloadImage(held);
+        replaced.Add(old);
+        foreach (var cell in cells.Values)
+            if (cell.Page == p) Locate(cell, page.Texture);
     }
 
     private bool TryPlace(ImageData image, out Cell cell)
@@ -75,23 +114,33 @@ internal sealed class TextureAtlas : IDisposable
                 }
                 AddPage();
             }
-            if (!pages[p].Packer.TryPlace(w, h, out int x, out int y)) continue;
-            const float size = PageSize;
-            var region = new TextureRegion(pages[p].Texture.Id,
-                (x + Border) / size, (y + Border) / size, (x + Border + image.Width) / size, (y + Border + image.Height) / size);
-            cell = new Cell(region, p, x, y);
+            var page = pages[p];
+            if (!page.Packer.TryPlace(w, h, out int x, out int y)) continue;
+            if (y + h > page.Texture.Height) Grow(p, Math.Min(PageSize, (int)BitOperations.RoundUpToPowerOf2((uint)(y + h))));
+            cell = new Cell(p, x, y, w, h);
+            Locate(cell, page.Texture);
             return true;
         }
     }
 
-    private void AddPage()
+    // The cell's image inside its border, in the texture's coordinates.
+    private static void Locate(Cell cell, Texture2D texture)
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, Raylib_cs.Color.Blank);
+        float width = texture.Width, height = texture.Height;
+        cell.Region = new TextureRegion(texture.Id, (cell.X + Border) / width, (cell.Y + Border) / height,
+            (cell.X + cell.Width - Border) / width, (cell.Y + cell.Height - Border) / height);
+    }
+
+    private void AddPage() => pages.Add(new Page(NewTexture(FirstHeight)));
+
+    private static Texture2D NewTexture(int height)
+    {
+        var blank = Raylib.GenImageColor(PageSize, height, Raylib_cs.Color.Blank);
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        pages.Add((texture, new ShelfPacker(PageSize, PageSize)));
+        return texture;
     }
 
     private void Upload(Cell cell, ImageData image, bool wrap)
@@ -119,7 +168,8 @@ internal sealed class TextureAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (var (texture, _) in pages) Raylib.UnloadTexture(texture);
+        EndFrame();
+        foreach (var page in pages) Raylib.UnloadTexture(page.Texture);
         pages.Clear();
         cells.Clear();
     }

@@ -63,6 +63,7 @@ internal sealed class TextureCache(bool useAtlas = true) : IDisposable
     public void EndFrame()
     {
         frame++;
+        atlas.EndFrame();
         // A full atlas is packed afresh from what is drawn, now and then, so images no longer shown give their room back.
         if (atlas.Full && frame - atlasClearedAt > EvictAfterFrames)
         {

@@ -26,21 +26,28 @@ internal sealed class FontMetrics
     {
         var bytes = File.ReadAllBytes(path);
         var codepoints = FontSet.Codepoints();
-        var advances = new Dictionary<int, float>(codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
             GlyphInfo* glyphs = Raylib.LoadFontData(data, bytes.Length, Size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) throw new InvalidDataException($"cannot read the glyphs of {path}");
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                advances[g.Value] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
-            }
+            var metrics = From(glyphs, codepoints.Length);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return metrics;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    /// <summary>The advances of glyphs the loader read at <see cref="Size"/>, their bitmaps still there.</summary>
+    public static unsafe FontMetrics From(GlyphInfo* glyphs, int count)
+    {
+        var advances = new Dictionary<int, float>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            advances[g.Value] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)Size;
+        }
         return new FontMetrics(advances);
     }
 

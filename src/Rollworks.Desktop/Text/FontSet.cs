@@ -10,8 +10,6 @@ namespace Rollworks.Desktop.Text;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = { 16, 24, 36, 54, FontMetrics.Size };
-
     private readonly FontGlyphs[] fonts;
     private readonly bool owned;
     // The built-in font's advances, measured as they are asked for; a font file's come from its metrics.
@@ -21,21 +19,42 @@ internal sealed class FontSet : IDisposable
     /// <summary>The file the glyphs came from, or null for the built-in font.</summary>
     public string? Path { get; }
 
+    /// <summary>The sizes loaded, smallest first; the largest is the one advances are read at.</summary>
+    public static readonly IReadOnlyList<int> Sizes = [16, 24, 36, 54, FontMetrics.Size];
+
     /// <summary>Loads the font file, or the built-in Latin-only font when there is none.</summary>
-    public FontSet(string? path)
+    public FontSet(string? path) : this(path == null ? null : Rasterise(path))
     {
-        Path = path;
-        if (path == null)
+    }
+
+    /// <summary>
+    /// A font file's pages at <see cref="Sizes"/>, rasterised on the window's thread with raylib saying only errors
+    /// meanwhile: the loader's notes about tall capitals overflowing the smallest sizes are noise.
+    /// </summary>
+    public static FontPages Rasterise(string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return FontPages.Rasterise(path, Sizes);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>Uploads pages rasterised beforehand, or takes the built-in Latin-only font when there are none.</summary>
+    public FontSet(FontPages? pages)
+    {
+        Path = pages?.Path;
+        if (pages == null)
         {
             fonts = new[] { new FontGlyphs(Raylib.GetFontDefault()) };
             return;
         }
-        metrics = FontMetrics.Load(path);
-        var codepoints = Codepoints();
-        // Tall accented capitals overflow the smallest sizes' boxes; the loader's notes about that are noise.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fonts = Sizes.Select(s => new FontGlyphs(Raylib.LoadFontEx(path, s, codepoints, codepoints.Length))).ToArray();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        metrics = pages.Metrics;
+        fonts = pages.Sizes.Select(s => new FontGlyphs(FontPages.Upload(s))).ToArray();
         foreach (var f in fonts) Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
         owned = true;
     }

@@ -84,6 +84,8 @@ public sealed partial class constructor
         constructor_root?.SetActive(false);
         workshop_root?.SetActive(true);
         state = EditorStates.Wait;
+        // A service still to start gets going while the player reads the list or fills in the form.
+        db?.InitRemote();
         return true;
     }
 

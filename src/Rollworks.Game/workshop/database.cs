@@ -47,6 +47,7 @@ public sealed partial class database : Behaviour
     private WorkshopClient? checked_client;
     private Uri? address;
     private bool never_ready;
+    private bool remote_started;
     private readonly List<Action> when_ready = new();
 
     /// <summary>Whether the references to the service have been taken.</summary>
@@ -67,15 +68,18 @@ public sealed partial class database : Behaviour
             settings.Set(SettingsKeys.UserId, user_id);
         }
         LoadGameState();
-        InitRemote();
+        // A service of this process costs the start and the memory of a web server: it starts when the workshop is first used.
+        if (Scene.FindBehaviour<workshop_link>() is not { StartsOnFirstUse: true }) InitRemote();
     }
 
     /// <summary>A new id of 20 characters, each drawn uniformly from the alphabet.</summary>
     public string GenerateID() => Ids.Draw(Ids.UserIdLength, new Random());
 
-    /// <summary>Finds the service and starts its dependency check; a positive answer leads to <see cref="WaitForInit"/>.</summary>
+    /// <summary>Finds the service and starts its dependency check, once; a positive answer leads to <see cref="WaitForInit"/>.</summary>
     public void InitRemote()
     {
+        if (remote_started) return;
+        remote_started = true;
         var service = Scene.FindBehaviour<workshop_link>()?.Address()
             ?? Task.FromException<Uri>(new InvalidOperationException("the game has no link to a workshop service"));
         Connect(service, Timeout).OnCompletion(t =>
@@ -119,6 +123,7 @@ public sealed partial class database : Behaviour
     /// <summary>Runs <paramref name="act"/> once the connection is ready: now, later, or never (the connection-error window instead).</summary>
     internal void WhenReady(Action act)
     {
+        InitRemote();
         if (IsReady) act();
         else if (never_ready) cons?.ConnectionError();
         else when_ready.Add(act);

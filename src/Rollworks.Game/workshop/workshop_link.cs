@@ -26,6 +26,9 @@ public sealed class workshop_link : Behaviour
     /// <summary>The service the player named, if any (see <see cref="WorkshopAddress.Named"/>).</summary>
     public Uri? NamedAddress(out string? problem) => WorkshopAddress.Named(hosting.Address, Game.Services.Settings, out problem);
 
+    /// <summary>Whether the address is still to be found by starting a service in this process, which waits until the workshop is first used.</summary>
+    public bool StartsOnFirstUse => address == null && hosting.StartLocal != null && NamedAddress(out var problem) == null && problem == null;
+
     private Task<Uri> Resolve()
     {
         var services = Game.Services;

@@ -19,10 +19,10 @@ public class HookedWindowTests
         WindowThread.Run(() =>
         {
             var log = new List<string>();
-            using (new GameWindow(320, 240, "first", fontPath: null, interactive: false, log: log.Add))
+            using (new GameWindow(320, 240, "first", font: null, interactive: false, log: log.Add))
                 Assert.True(ButtonHook.Installed);
             Assert.False(ButtonHook.Installed);
-            using var window = new GameWindow(320, 240, "second", fontPath: null, interactive: false, log: log.Add);
+            using var window = new GameWindow(320, 240, "second", font: null, interactive: false, log: log.Add);
             Assert.Empty(log);
             var game = new GameRuntime(PlatformServices.ForTests());
             var live = new LiveInput(new RaylibInput());

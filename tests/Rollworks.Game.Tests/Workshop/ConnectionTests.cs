@@ -127,7 +127,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public async Task Without_an_address_the_game_starts_its_own_service_with_its_database_in_the_data_folder()
+    public async Task Without_an_address_the_game_starts_its_own_service_when_the_workshop_is_first_opened_with_its_database_in_the_data_folder()
     {
         var services = PlatformServices.ForTests();
         var started = new List<Rollworks.Workshop.Hosting.LocalService>();
@@ -143,8 +143,18 @@ public class ConnectionTests
         try
         {
             using var h = EditorHarness.Started(services: services, options: new GameOptions(Workshop: hosting));
-            h.RunUntilReal(() => h.Db().IsReady);
+            h.Linger(0.3);
+            Assert.False(Directory.Exists(Path.Combine(services.DataPath, "workshop")));
+            Assert.Empty(started);
+            Assert.False(h.Db().IsReady);
+
+            h.OpenList();
+            Assert.True(h.Shown("workshop/list"));
+            Assert.Single(started);
             Assert.True(File.Exists(Path.Combine(services.DataPath, "workshop", "workshop.db")));
+            h.ClickUi("workshop/list/close");
+            h.OpenList();
+            Assert.Single(started);
         }
         finally
         {
