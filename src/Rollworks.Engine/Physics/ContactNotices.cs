@@ -17,7 +17,8 @@ internal sealed class ContactNotices
     private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA);
 
     // The listener's place in the list of listeners rides along, so putting stays in listener order reads no collider.
-    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[] Points, int Listener);
+    // Points only for a listener with a behaviour that hears single stays.
+    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[]? Points, int Listener);
 
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
@@ -27,6 +28,7 @@ internal sealed class ContactNotices
     private readonly List<Stay> stays = new();
     // The stays' indices in listener order when they were gathered by contact (ints, so the sort writes no references).
     private int[] sendOrder = [];
+    private bool ordered;
     private int[] listenerStarts = [];
     private readonly PointArrays stayPoints = new();
     private readonly Collision stayNotice = new();
@@ -103,20 +105,28 @@ internal sealed class ContactNotices
     {
         stays.Clear();
         stayPoints.Reset();
-        bool byContact = listeners.Count * ListenerWalkShare >= World.ContactManager.ContactCount;
-        if (!byContact) GatherByListener(listeners);
+        ordered = listeners.Count * ListenerWalkShare >= World.ContactManager.ContactCount;
+        if (!ordered) GatherByListener(listeners);
         else
         {
             GatherByContact();
             InListenerOrder(listeners.Count);
         }
-        var all = CollectionsMarshal.AsSpan(stays);
-        for (int i = 0; i < all.Length; i++)
+        // Each listener's stays lie together: its single stays one by one, then all of them at once.
+        int n = stays.Count;
+        for (int first = 0, end; first < n; first = end)
         {
-            ref readonly var s = ref all[byContact ? sendOrder[i] : i];
-            SendStay(s.Own, s.Other, s.Points);
+            var own = StayAt(first).Own;
+            for (end = first; end < n && StayAt(end).Own == own; end++)
+                if (StayAt(end).Points is { } points) SendStay(own, StayAt(end).Other, points);
+            SendStays(own, first, end - first);
         }
     }
+
+    private ref readonly Stay StayAt(int i) => ref CollectionsMarshal.AsSpan(stays)[ordered ? sendOrder[i] : i];
+
+    /// <summary>The other collider of the stay at <paramref name="i"/> in sending order.</summary>
+    internal Collider OtherOf(int i) => StayAt(i).Other;
 
     // Each listener walks its own body's contacts, so colliders nobody hears cost nothing however many touches they
     // have. A body's contacts lie scattered in memory, though, where the world's list runs through them in the order
@@ -140,7 +150,7 @@ internal sealed class ContactNotices
                 if (!first && c.FixtureB != mine) continue;
                 if ((first ? c.FixtureB : c.FixtureA).Tag is not Collider other) continue;
                 if (own.BeganIn(c, deliveries)) continue;
-                stays.Add(new Stay(own, other, PointsOf(c, first, stayPoints), own.StayIndex));
+                stays.Add(new Stay(own, other, own.StayPoints ? PointsOf(c, first, stayPoints) : null, own.StayIndex));
             }
         }
     }
@@ -169,11 +179,11 @@ internal sealed class ContactNotices
             if ((a.StayListed ? a : b).BeganIn(c, deliveries)) continue;
             // Both sides' points come from one world manifold: side B's are side A's turned round.
             int count = c.Manifold.PointCount;
-            var pointsA = a.StayListed ? Lent(count) : null;
-            var pointsB = b.StayListed ? Lent(count) : null;
-            FillPoints(c, pointsA, pointsB);
-            if (pointsA != null) stays.Add(new Stay(a, b, pointsA, a.StayIndex));
-            if (pointsB != null) stays.Add(new Stay(b, a, pointsB, b.StayIndex));
+            var pointsA = a.StayListed && a.StayPoints ? Lent(count) : null;
+            var pointsB = b.StayListed && b.StayPoints ? Lent(count) : null;
+            if (pointsA != null || pointsB != null) FillPoints(c, pointsA, pointsB);
+            if (a.StayListed) stays.Add(new Stay(a, b, pointsA, a.StayIndex));
+            if (b.StayListed) stays.Add(new Stay(b, a, pointsB, b.StayIndex));
         }
     }
 
@@ -182,7 +192,7 @@ internal sealed class ContactNotices
 
     private static bool Hears(Collider a, Collider b, NoticeKinds kind) => (a.Listens() & kind) != 0 || (b.Listens() & kind) != 0;
 
-    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.CollisionStay) != 0;
+    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.AnyStay) != 0;
 
     /// <summary>
     /// One side's contact points, side A's when <paramref name="sideA"/>: each normal points from the other collider to
@@ -228,6 +238,16 @@ internal sealed class ContactNotices
         stayNotice.Contacts = points;
         foreach (var b in own.Hearers(NoticeKinds.CollisionStay))
             if (!b.IsDestroyed) b.OnCollisionStay(stayNotice);
+    }
+
+    /// <summary>All of one listener's stays, as one call to each behaviour on its object that takes them so.</summary>
+    private void SendStays(Collider own, int first, int count)
+    {
+        var hearers = own.Hearers(NoticeKinds.CollisionStays);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        var all = new CollisionStays(this, own, first, count);
+        foreach (var b in hearers)
+            if (!b.IsDestroyed) b.OnCollisionStays(all);
     }
 
     /// <summary>
