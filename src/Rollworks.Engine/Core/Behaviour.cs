@@ -19,8 +19,6 @@ public abstract class Behaviour
     internal PhaseSlots PhaseSlots;
     internal int EnabledSlot;
     internal List<Routine>? Routines;
-    // The contact notices its type answers, once looked up (0 until then).
-    internal int NoticeKindsSeen;
 
     /// <summary>The scene object this behaviour is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("behaviour is not attached");

@@ -23,35 +23,22 @@ internal enum NoticeKinds
 internal static class NoticeTable
 {
     private static readonly ConcurrentDictionary<Type, NoticeKinds> Kinds = new();
-    private const int Seen = 1 << 30;
 
     /// <summary>The notices the behaviours on an object answer.</summary>
     public static NoticeKinds Of(SceneObject o)
     {
         var k = NoticeKinds.None;
-        foreach (var b in o.Behaviours) k |= KindsOf(b);
+        foreach (var b in o.Behaviours) k |= Kinds.GetOrAdd(b.GetType(), Compute);
         return k;
     }
 
     /// <summary>The behaviours on an object that answer a kind of notice, in their order.</summary>
     public static Behaviour[] Answering(SceneObject o, NoticeKinds kind)
     {
-        int count = 0;
+        var found = new List<Behaviour>();
         foreach (var b in o.Behaviours)
-            if ((KindsOf(b) & kind) != 0) count++;
-        if (count == 0) return [];
-        var found = new Behaviour[count];
-        int i = 0;
-        foreach (var b in o.Behaviours)
-            if ((KindsOf(b) & kind) != 0) found[i++] = b;
-        return found;
-    }
-
-    // Kept on the behaviour: a run's first touches look up every ball's behaviours for each kind of notice at once.
-    private static NoticeKinds KindsOf(Behaviour b)
-    {
-        if (b.NoticeKindsSeen == 0) b.NoticeKindsSeen = (int)Kinds.GetOrAdd(b.GetType(), Compute) | Seen;
-        return (NoticeKinds)(b.NoticeKindsSeen & ~Seen);
+            if ((Kinds.GetOrAdd(b.GetType(), Compute) & kind) != 0) found.Add(b);
+        return found.ToArray();
     }
 
     private static NoticeKinds Compute(Type t)
