@@ -92,6 +92,11 @@ public abstract class Behaviour
     protected internal virtual void OnCollisionEnter(Physics.Collision c) { }
     /// <summary>Each step while the touch lasts.</summary>
     protected internal virtual void OnCollisionStay(Physics.Collision c) { }
+    /// <summary>
+    /// Once a step for all the lasting touches of one collider on this object, after that collider's single stays: for a
+    /// behaviour that needs to know only what it touches, which spares the points of every touch.
+    /// </summary>
+    protected internal virtual void OnCollisionStays(Physics.CollisionStays stays) { }
     /// <summary>The touch ended.</summary>
     protected internal virtual void OnCollisionExit(Physics.Collision c) { }
 

@@ -16,6 +16,10 @@ public sealed class SceneObject
     private Matrix3x2 worldMatrix;
     // Set when this object or one above it moved; an object above that is clean has all its clean children right.
     private bool worldDirty = true;
+    // The world matrix's inverse, kept while the matrix stays the one it was taken from: every ball written back
+    // after a physics step is placed under the same playfield root.
+    private Matrix3x2 worldInverse;
+    private int worldTaken, inverseTaken = -1;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
@@ -419,7 +423,23 @@ public sealed class SceneObject
             if (!worldDirty) return worldMatrix;
             worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
             worldDirty = false;
+            worldTaken++;
             return worldMatrix;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>: from world space to local space.</summary>
+    private Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            var m = LocalToWorld;
+            if (inverseTaken != worldTaken)
+            {
+                Matrix3x2.Invert(m, out worldInverse);
+                inverseTaken = worldTaken;
+            }
+            return worldInverse;
         }
     }
 
@@ -467,8 +487,7 @@ public sealed class SceneObject
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
-            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), Parent.WorldToLocal);
             LocalPosition = new Vector3(p, value.Z - ParentZ);
         }
     }
@@ -480,8 +499,7 @@ public sealed class SceneObject
         float lr = rotation;
         if (Parent != null)
         {
-            Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
-            lp = Vector2.Transform(position, inv);
+            lp = Vector2.Transform(position, Parent.WorldToLocal);
             float rel = rotation - Parent.Rotation;
             lr = Parent.IsMirrored ? -rel : rel;
         }

@@ -64,6 +64,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal bool Listed;
     [NotCloned] internal bool Queued;
     [NotCloned] internal bool StayListed;
+    // Some behaviour on its object hears single stays, which carry their points.
+    [NotCloned] internal bool StayPoints;
     [NotCloned] internal int StayIndex;
     // The touches of its own that began in delivery BegunAt: their first stays come a step later.
     [NotCloned] internal long BegunAt = -1;
@@ -72,7 +74,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal PlacementStamp SubStamp;
     [NotCloned] private int listenersSeen = -1;
     [NotCloned] private NoticeKinds listens;
-    [NotCloned] private readonly Behaviour[]?[] hearers = new Behaviour[]?[5];
+    [NotCloned] private readonly Behaviour[]?[] hearers = new Behaviour[]?[6];
 
     /// <summary>The Aether fixture, rebuilt after any change; its contacts keep the trigger setting it was built with until it goes.</summary>
     internal Fixture? Fixture

@@ -16,15 +16,19 @@ internal sealed class ContactNotices
     // The points as side A has them; side B's are the same with the normal and the relative velocity turned round.
     private readonly record struct Notice(Kind Kind, Collider A, Collider B, ContactPoint[] PointsA);
 
-    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[] Points);
+    // The listener's place in the list of listeners rides along, so putting stays in listener order reads no collider.
+    // Points only for a listener with a behaviour that hears single stays.
+    private readonly record struct Stay(Collider Own, Collider Other, ContactPoint[]? Points, int Listener);
 
     private List<Notice> pending = new();
     private List<Notice> delivering = new();
     private long deliveries;
 
     // Every heard touch of an awake body sends a stay at each step: those notices and their points are lent again.
-    private List<Stay> stays = new();
-    private List<Stay> byListener = new();
+    private readonly List<Stay> stays = new();
+    // The stays' indices in listener order when they were gathered by contact (ints, so the sort writes no references).
+    private int[] sendOrder = [];
+    private bool ordered;
     private int[] listenerStarts = [];
     private readonly PointArrays stayPoints = new();
     private readonly Collision stayNotice = new();
@@ -101,14 +105,28 @@ internal sealed class ContactNotices
     {
         stays.Clear();
         stayPoints.Reset();
-        if (listeners.Count * ListenerWalkShare < World.ContactManager.ContactCount) GatherByListener(listeners);
+        ordered = listeners.Count * ListenerWalkShare >= World.ContactManager.ContactCount;
+        if (!ordered) GatherByListener(listeners);
         else
         {
             GatherByContact();
             InListenerOrder(listeners.Count);
         }
-        foreach (var (own, other, points) in stays) SendStay(own, other, points);
+        // Each listener's stays lie together: its single stays one by one, then all of them at once.
+        int n = stays.Count;
+        for (int first = 0, end; first < n; first = end)
+        {
+            var own = StayAt(first).Own;
+            for (end = first; end < n && StayAt(end).Own == own; end++)
+                if (StayAt(end).Points is { } points) SendStay(own, StayAt(end).Other, points);
+            SendStays(own, first, end - first);
+        }
     }
+
+    private ref readonly Stay StayAt(int i) => ref CollectionsMarshal.AsSpan(stays)[ordered ? sendOrder[i] : i];
+
+    /// <summary>The other collider of the stay at <paramref name="i"/> in sending order.</summary>
+    internal Collider OtherOf(int i) => StayAt(i).Other;
 
     // Each listener walks its own body's contacts, so colliders nobody hears cost nothing however many touches they
     // have. A body's contacts lie scattered in memory, though, where the world's list runs through them in the order
@@ -132,7 +150,7 @@ internal sealed class ContactNotices
                 if (!first && c.FixtureB != mine) continue;
                 if ((first ? c.FixtureB : c.FixtureA).Tag is not Collider other) continue;
                 if (own.BeganIn(c, deliveries)) continue;
-                stays.Add(new Stay(own, other, PointsOf(c, first, stayPoints)));
+                stays.Add(new Stay(own, other, own.StayPoints ? PointsOf(c, first, stayPoints) : null, own.StayIndex));
             }
         }
     }
@@ -142,15 +160,13 @@ internal sealed class ContactNotices
     private void InListenerOrder(int listeners)
     {
         if (listenerStarts.Length < listeners + 1) listenerStarts = new int[Math.Max(listeners + 1, 2 * listenerStarts.Length)];
+        if (sendOrder.Length < stays.Count) sendOrder = new int[Math.Max(stays.Count, 2 * sendOrder.Length)];
         var starts = listenerStarts.AsSpan(0, listeners + 1);
         starts.Clear();
-        foreach (var s in stays) starts[s.Own.StayIndex + 1]++;
+        var all = CollectionsMarshal.AsSpan(stays);
+        foreach (ref readonly var s in all) starts[s.Listener + 1]++;
         for (int i = 1; i < starts.Length; i++) starts[i] += starts[i - 1];
-        byListener.Clear();
-        CollectionsMarshal.SetCount(byListener, stays.Count);
-        var into = CollectionsMarshal.AsSpan(byListener);
-        foreach (var s in stays) into[starts[s.Own.StayIndex]++] = s;
-        (stays, byListener) = (byListener, stays);
+        for (int i = 0; i < all.Length; i++) sendOrder[starts[all[i].Listener]++] = i;
     }
 
     private void GatherByContact()
@@ -161,8 +177,13 @@ internal sealed class ContactNotices
             if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || !(a.StayListed || b.StayListed)) continue;
             // A touch begun in this step is noted on each side that hears stays, so one side's note tells.
             if ((a.StayListed ? a : b).BeganIn(c, deliveries)) continue;
-            if (a.StayListed) stays.Add(new Stay(a, b, PointsOf(c, sideA: true, stayPoints)));
-            if (b.StayListed) stays.Add(new Stay(b, a, PointsOf(c, sideA: false, stayPoints)));
+            // Both sides' points come from one world manifold: side B's are side A's turned round.
+            int count = c.Manifold.PointCount;
+            var pointsA = a.StayListed && a.StayPoints ? Lent(count) : null;
+            var pointsB = b.StayListed && b.StayPoints ? Lent(count) : null;
+            if (pointsA != null || pointsB != null) FillPoints(c, pointsA, pointsB);
+            if (a.StayListed) stays.Add(new Stay(a, b, pointsA, a.StayIndex));
+            if (b.StayListed) stays.Add(new Stay(b, a, pointsB, b.StayIndex));
         }
     }
 
@@ -171,7 +192,7 @@ internal sealed class ContactNotices
 
     private static bool Hears(Collider a, Collider b, NoticeKinds kind) => (a.Listens() & kind) != 0 || (b.Listens() & kind) != 0;
 
-    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.CollisionStay) != 0;
+    private static bool HearsStays(Collider c) => (c.Listens() & NoticeKinds.AnyStay) != 0;
 
     /// <summary>
     /// One side's contact points, side A's when <paramref name="sideA"/>: each normal points from the other collider to
@@ -181,18 +202,31 @@ internal sealed class ContactNotices
     {
         int count = c.Manifold.PointCount;
         if (count == 0) return Array.Empty<ContactPoint>();
+        var own = reused?.Take(count) ?? new ContactPoint[count];
+        FillPoints(c, sideA ? own : null, sideA ? null : own);
+        return own;
+    }
+
+    /// <summary>A lent array for a contact's <paramref name="count"/> points (none for a contact without points).</summary>
+    private ContactPoint[] Lent(int count) => count == 0 ? Array.Empty<ContactPoint>() : stayPoints.Take(count);
+
+    /// <summary>Fills side A's and side B's points of a contact, each array given as long as its point count.</summary>
+    private static void FillPoints(Contact c, ContactPoint[]? sideA, ContactPoint[]? sideB)
+    {
+        int count = c.Manifold.PointCount;
+        if (count == 0) return;
         c.GetWorldManifold(out var normal, out FixedArray2<Vector2> points);
         var bodyA = c.FixtureA.Body;
         var bodyB = c.FixtureB.Body;
         var n = normal.ToNumerics();
-        var own = reused?.Take(count) ?? new ContactPoint[count];
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
+            var at = p.ToNumerics();
             var rel = (bodyB.GetLinearVelocityFromWorldPoint(p) - bodyA.GetLinearVelocityFromWorldPoint(p)).ToNumerics();
-            own[i] = sideA ? new ContactPoint(p.ToNumerics(), -n, rel) : new ContactPoint(p.ToNumerics(), n, -rel);
+            if (sideA != null) sideA[i] = new ContactPoint(at, -n, rel);
+            if (sideB != null) sideB[i] = new ContactPoint(at, n, -rel);
         }
-        return own;
     }
 
     /// <summary>A stay, filled into the one notice lent again, for the behaviours on <paramref name="own"/>'s object that answer stays.</summary>
@@ -204,6 +238,16 @@ internal sealed class ContactNotices
         stayNotice.Contacts = points;
         foreach (var b in own.Hearers(NoticeKinds.CollisionStay))
             if (!b.IsDestroyed) b.OnCollisionStay(stayNotice);
+    }
+
+    /// <summary>All of one listener's stays, as one call to each behaviour on its object that takes them so.</summary>
+    private void SendStays(Collider own, int first, int count)
+    {
+        var hearers = own.Hearers(NoticeKinds.CollisionStays);
+        if (hearers.Length == 0 || !Reachable(own)) return;
+        var all = new CollisionStays(this, own, first, count);
+        foreach (var b in hearers)
+            if (!b.IsDestroyed) b.OnCollisionStays(all);
     }
 
     /// <summary>

@@ -14,6 +14,10 @@ internal enum NoticeKinds
     CollisionExit = 4,
     TriggerEnter = 8,
     TriggerExit = 16,
+    CollisionStays = 32,
+
+    /// <summary>Either way of hearing touches that last.</summary>
+    AnyStay = CollisionStay | CollisionStays,
 }
 
 internal static class NoticeTable
@@ -45,6 +49,7 @@ internal static class NoticeTable
         if (Overrides(t, "OnCollisionExit", typeof(Collision))) k |= NoticeKinds.CollisionExit;
         if (Overrides(t, "OnTriggerEnter", typeof(Collider))) k |= NoticeKinds.TriggerEnter;
         if (Overrides(t, "OnTriggerExit", typeof(Collider))) k |= NoticeKinds.TriggerExit;
+        if (Overrides(t, "OnCollisionStays", typeof(CollisionStays))) k |= NoticeKinds.CollisionStays;
         return k;
     }
 

@@ -22,9 +22,10 @@ internal sealed class StayListeners
         takenAt = now;
         Clear();
         foreach (var c in colliders)
-            if (c.World != null && (c.Listens() & NoticeKinds.CollisionStay) != 0)
+            if (c.World != null && (c.Listens() & NoticeKinds.AnyStay) != 0)
             {
                 c.StayListed = true;
+                c.StayPoints = (c.Listens() & NoticeKinds.CollisionStay) != 0;
                 c.StayIndex = list.Count;
                 list.Add(c);
             }

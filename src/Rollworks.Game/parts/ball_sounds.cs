@@ -62,7 +62,8 @@ public sealed class ball_sounds : Behaviour
         if (can_hit_sound) aud.PlayOneShot(wood_hit_sound);
     }
 
-    protected override void OnCollisionStay(Collision c)
+    // Every touch would ask the same, how fast the ball goes, so it answers all of a step's touches at once.
+    protected override void OnCollisionStays(CollisionStays stays)
     {
         if (aud == null || body == null) return;
         if (body.Velocity.Length() > RollSpeed)

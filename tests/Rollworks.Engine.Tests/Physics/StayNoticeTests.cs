@@ -18,6 +18,18 @@ public class StayNoticeTests
         }
     }
 
+    private sealed class AllStays : Behaviour
+    {
+        public int Calls;
+        public readonly List<string> Others = new();
+
+        protected internal override void OnCollisionStays(CollisionStays stays)
+        {
+            Calls++;
+            for (int i = 0; i < stays.Count; i++) Others.Add(stays[i].Object.Name);
+        }
+    }
+
     // With many unheard touches beside them the listeners walk their own contacts; without, the world's list.
     [Theory]
     [InlineData(0)]
@@ -29,7 +41,10 @@ public class StayNoticeTests
         for (int i = 0; i < unheard; i++) s.Box("crowd" + i, new Vector2(3 + i * 0.25f, 0.1f), new Vector2(0.2f, 0.2f));
         s.Box("wall", new Vector2(1.5f, 1), new Vector2(1, 2), BodyType.Static);
         var cornered = s.Ball("cornered", new Vector2(0.75f, 0.25f)).AddBehaviour<Stays>();
+        var all = cornered.Object.AddBehaviour<AllStays>();
         var other = s.Ball("other", new Vector2(-2, 0.25f)).AddBehaviour<Stays>();
+        // A ball that hears its stays only all at once gets them without points, beside the others.
+        var otherAll = s.Ball("other all at once", new Vector2(-3, 0.25f)).AddBehaviour<AllStays>();
         // A box resting on the floor whose raised bumper, another shape of the same body, touches nothing.
         var cart = s.Box("cart", new Vector2(-5, 0.25f), new Vector2(1, 0.5f));
         var bumper = cart.Add(new SceneObject("bumper") { LocalPosition = new Vector3(0, 1, 0) });
@@ -38,6 +53,9 @@ public class StayNoticeTests
         s.Steps(5);
         cornered.Others.Clear();
         other.Others.Clear();
+        (all.Calls, otherAll.Calls) = (0, 0);
+        all.Others.Clear();
+        otherAll.Others.Clear();
 
         s.Steps(4);
         Assert.Equal(4, cornered.Others.Count(o => o == "floor"));
@@ -45,6 +63,10 @@ public class StayNoticeTests
         Assert.Equal(8, cornered.Others.Count);
         Assert.Equal(Enumerable.Repeat("floor", 4), other.Others);
         Assert.Equal(0, onBumper.Count);
+        Assert.Equal(4, all.Calls);
+        Assert.Equal(cornered.Others, all.Others);
+        Assert.Equal(4, otherAll.Calls);
+        Assert.Equal(Enumerable.Repeat("floor", 4), otherAll.Others);
     }
 
     [Fact]

@@ -5,7 +5,9 @@ using Rollworks.Records.Workshop;
 
 namespace Rollworks.Game.Tests.Workshop.Worker;
 
+// The memory limit reads the whole process's heap, which tests running beside these would move.
 /// <summary>The worker against a real service: each kind of creation gets its verdict, and a run that moved shows it in its preview.</summary>
+[Collection(Persistence.CollectorMode.Name)]
 public class VerificationWorkerTests
 {
     private const string Author = "OtherAuthor000000000";
@@ -84,6 +86,8 @@ public class VerificationWorkerTests
     [MemberData(nameof(Faults))]
     public void A_faulty_or_hostile_creation_is_not_stable_and_says_why(string kind, string reason)
     {
+        // With the garbage gone before it, the heap grows by at least the run's own game.
+        if (kind == "out of memory") GC.Collect();
         var (verdict, preview) = kind switch
         {
             "flung" => Verify(Cannons()),
