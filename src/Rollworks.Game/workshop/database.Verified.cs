@@ -1,3 +1,4 @@
+using Rollworks.Engine.Core;
 using Rollworks.Engine.Rendering;
 using Rollworks.Engine.UI;
 using Rollworks.Game.Core;
@@ -22,6 +23,22 @@ public sealed partial class database
         if (!listing_read) return;
         cons?.RebuildingList();
         ShowFirstFound();
+    }
+
+    // What the pointer (or the first finger) is over, found once a frame for all the rows whose previews ask.
+    [NotCloned] private long pointer_hit_frame = -1;
+    [NotCloned] private Graphic? pointer_hit;
+
+    /// <summary>The topmost part of the interface under the pointer, or the first finger, in this frame.</summary>
+    internal Graphic? PointerHit()
+    {
+        if (pointer_hit_frame != Game.Clock.FrameCount)
+        {
+            var input = Game.Input;
+            pointer_hit = Game.UI.Raycast(input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition);
+            pointer_hit_frame = Game.Clock.FrameCount;
+        }
+        return pointer_hit;
     }
 
     private static bool IsUnstable(CreationInfo info) => info.verified is { stable: false };

@@ -66,12 +66,7 @@ public sealed partial class database_construction_button
     }
 
     // The pointer (or the first finger) is over this row, with nothing of the interface above it there.
-    private bool PointerRests()
-    {
-        var input = Game.Input;
-        var at = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
-        return Game.UI.Raycast(at) is { } hit && hit.Object.IsInSubtreeOf(Object);
-    }
+    private bool PointerRests() => cons?.db?.PointerHit() is { } hit && hit.Object.IsInSubtreeOf(Object);
 
     private void ShowFrame(int frame)
     {
