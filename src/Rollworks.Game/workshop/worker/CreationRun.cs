@@ -182,18 +182,20 @@ public static class CreationRun
                 if (b.Object.IsDestroyed || b.Type != BodyType.Dynamic) continue;
                 var p = b.Position;
                 var v = b.Velocity;
-                string at = $"at {Seconds(seconds)} s";
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(b.Rotation))
-                    return $"a body of {b.Object.Name} is no longer a number {at}";
+                    return $"a body of {b.Object.Name} is no longer a number {At(seconds)}";
                 if (MathF.Abs(p.X) > limits.WorldBound || MathF.Abs(p.Y) > limits.WorldBound)
-                    return $"a body of {b.Object.Name} flew beyond ±{limits.WorldBound:0} units {at}";
+                    return $"a body of {b.Object.Name} flew beyond ±{limits.WorldBound:0} units {At(seconds)}";
                 if (!Moved && starts.TryGetValue(b, out var s)
                     && (Vector2.Distance(p, s.Position) > limits.MovedDistance || MathF.Abs(b.Rotation - s.Rotation) > limits.MovedDegrees))
                     Moved = true;
                 if (v.Length() > limits.MaxSpeed)
-                    return $"a body of {b.Object.Name} was thrown at {v.Length():0} units a second (over {limits.MaxSpeed:0}) {at}";
+                    return $"a body of {b.Object.Name} was thrown at {v.Length():0} units a second (over {limits.MaxSpeed:0}) {At(seconds)}";
             }
             return null;
         }
+
+        // Written only for the fault found: the watch asks every body at every frame.
+        private static string At(double seconds) => $"at {Seconds(seconds)} s";
     }
 }
